@@ -1,0 +1,216 @@
+namespace RoomEscape.Engine;
+
+/// <summary>Services the host needs from the machine; the desktop program and the test host fill it.</summary>
+public sealed class HostServices
+{
+    public ILog Log { get; init; } = new CapturingLog();
+    public ISettingsStore Settings { get; init; } = new MemorySettingsStore();
+    public IAudioOutput Audio { get; init; } = new SilentAudio();
+    public IDevice Device { get; init; } = new FakeDevice();
+    public string? ContentRoot { get; init; }
+}
+
+/// <summary>
+/// Owns one running game: its clock, objects, input, timers and services. Frame order: input, fixed
+/// steps, Start, Update, routines, delayed calls, frame systems (tweens, animators), end of frame
+/// (unlinking destroyed objects, screen loads, settings flush). No process-wide state: the singletons of
+/// a game are found through <see cref="Current"/>, which is the host that last ran on this thread.
+/// </summary>
+public class GameHost
+{
+    [ThreadStatic] private static GameHost? _current;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _unlink = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private double _fixedAccumulator;
+
+    public GameHost(HostServices services)
+    {
+        Log = services.Log;
+        Settings = services.Settings;
+        Audio = services.Audio;
+        Device = services.Device;
+        Sprites = new SpriteCatalog(services.ContentRoot);
+        ContentRoot = services.ContentRoot;
+        Clock = new FrameClock();
+        Camera = new Camera();
+        Behaviours = new BehaviourRegistry();
+        Routines = new RoutineRunner(this);
+        Delayed = new DelayedCalls(this);
+        Pointer = new PointerRouter(this);
+        Screens = new ScreenManager(this);
+        Singletons = new SingletonRegistry(this);
+        Messages = new MessageDispatcher(this);
+        _current = this;
+    }
+
+    public static GameHost? Current => _current;
+
+    public ILog Log { get; }
+    public ISettingsStore Settings { get; }
+    public IAudioOutput Audio { get; }
+    public IDevice Device { get; }
+    public SpriteCatalog Sprites { get; }
+    public string? ContentRoot { get; }
+    public FrameClock Clock { get; }
+    public Camera Camera { get; }
+    public BehaviourRegistry Behaviours { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCalls Delayed { get; }
+    public PointerRouter Pointer { get; }
+    public ScreenManager Screens { get; }
+    public SingletonRegistry Singletons { get; }
+    public MessageDispatcher Messages { get; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Makes this host the one that singletons and static accessors see on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public T AddSystem<T>(T system) where T : IFrameSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Step(float realDelta)
+    {
+        _current = this;
+        Clock.Advance(realDelta);
+        Pointer.Process();
+        _fixedAccumulator += Clock.DeltaTime;
+        while (_fixedAccumulator >= FrameClock.FixedStep - 1e-9)
+        {
+            _fixedAccumulator -= FrameClock.FixedStep;
+            Behaviours.RunStarts();
+            Behaviours.RunFixedUpdates();
+        }
+        Behaviours.RunStarts();
+        Behaviours.RunUpdates();
+        Routines.Update();
+        Delayed.Update();
+        foreach (var s in _systems.ToArray()) Guard(null, s.GetType().Name, () => s.Update(Clock));
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        UnlinkDestroyed();
+        Screens.EndOfFrame();
+        try { Settings.Flush(); }
+        catch (Exception ex) { Log.Error("settings flush failed", ex); }
+    }
+
+    // ---- objects ----
+
+    public GameObject CreateRoot(string name)
+    {
+        var o = new GameObject(this, name);
+        AddRoot(o);
+        return o;
+    }
+
+    internal void AddRoot(GameObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+    internal bool IsRoot(GameObject o) => _roots.Contains(o);
+
+    /// <summary>Activates a freshly built tree that was added as a root outside a screen load.</summary>
+    public void Activate(GameObject root) { AddRoot(root); root.Activate(); }
+
+    public IEnumerable<GameObject> RootsInDrawOrder()
+    {
+        // stable sort: equal sort orders keep the order they were added in
+        return _roots.Where(r => !r.IsDestroyed).OrderBy(r => r.SortOrder).ToArray();
+    }
+
+    public void MarkSurvivor(GameObject o)
+    {
+        var root = o.Root;
+        if (root != o)
+        {
+            o.SetParent(null);
+            AddRoot(o);
+            root = o;
+        }
+        root.SurvivesLoads = true;
+    }
+
+    internal void ScheduleUnlink(GameObject o) => _unlink.Add(o);
+
+    internal void UnlinkDestroyed()
+    {
+        if (_unlink.Count == 0) return;
+        foreach (var o in _unlink.ToArray()) o.UnlinkFromParent();
+        _unlink.Clear();
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots.ToArray())
+            foreach (var o in root.SelfAndDescendants())
+            {
+                if (!includeInactive && !o.ActiveInHierarchy) continue;
+                var c = o.GetComponent<T>();
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots.ToArray())
+            foreach (var o in root.SelfAndDescendants())
+                if (includeInactive || o.ActiveInHierarchy)
+                    list.AddRange(o.GetComponents<T>());
+        return list;
+    }
+
+    internal Component? FindObjectByTypeName(string typeName)
+    {
+        foreach (var root in _roots.ToArray())
+            foreach (var o in root.SelfAndDescendants())
+                foreach (var c in o.Components)
+                    if (!c.IsDestroyed && c.GetType().Name == typeName && o.ActiveInHierarchy) return c;
+        return null;
+    }
+
+    /// <summary>Finds a loaded object by name anywhere, or by a path from a root ("Canvas/Panel/Button").</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (nameOrPath.Contains('/'))
+            {
+                var first = nameOrPath.Split('/')[0];
+                if (root.Name == first && root.Find(nameOrPath[(first.Length + 1)..]) is { } p) return p;
+                continue;
+            }
+            foreach (var o in root.SelfAndDescendants())
+                if (o.Name == nameOrPath) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Runs game code so that an exception is logged with the object's path and the game goes on.</summary>
+    public void Guard(Component? owner, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception ex)
+        {
+            var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+            var where = owner == null ? "" : $"{owner.GameObject.Path} ({owner.GetType().Name}) ";
+            Log.Error($"{where}{what} failed", inner);
+        }
+    }
+}
+
+/// <summary>Per-frame work of a whole facility (tweens, animators), ticked after routines.</summary>
+public interface IFrameSystem
+{
+    void Update(FrameClock clock);
+}

@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace RoomEscape.Engine;
+
+/// <summary>
+/// Calls a named operation on an object, as animation events and layout-bound buttons do. A call is
+/// "Method" (every component of the object that has it) or "Type.Method" (that component type on the
+/// object, else the first loaded object with it). Methods take no argument, or one int, float or string.
+/// </summary>
+public sealed class MessageDispatcher
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    private readonly GameHost _host;
+    internal MessageDispatcher(GameHost host) => _host = host;
+
+    public bool Send(GameObject target, string call, object? argument = null)
+    {
+        string? typeName = null;
+        var method = call;
+        int dot = call.LastIndexOf('.');
+        if (dot > 0) { typeName = call[..dot]; method = call[(dot + 1)..]; }
+        bool any = false;
+        foreach (var c in Candidates(target, typeName))
+        {
+            var m = Find(c.GetType(), method, argument);
+            if (m == null) continue;
+            any = true;
+            var args = m.GetParameters().Length == 0 ? null : new[] { Convert(argument, m.GetParameters()[0].ParameterType) };
+            _host.Guard(c, method, () => m.Invoke(c, args));
+        }
+        if (!any) _host.Log.Warn($"{target.Path}: no receiver for {call}");
+        return any;
+    }
+
+    private IEnumerable<Component> Candidates(GameObject target, string? typeName)
+    {
+        if (typeName == null) return target.Components.Where(c => !c.IsDestroyed).ToArray();
+        var local = target.Components.Where(c => !c.IsDestroyed && c.GetType().Name == typeName).ToArray();
+        if (local.Length > 0) return local;
+        var found = _host.FindObjectByTypeName(typeName);
+        return found == null ? Array.Empty<Component>() : new[] { found };
+    }
+
+    /// <summary>Whether a component type has a method a message could call with this kind of argument.</summary>
+    public static bool HasReceiver(Type type, string method, Type? argumentType)
+        => Methods(type, method).Any(m => Accepts(m, argumentType));
+
+    private static MethodInfo[] Methods(Type type, string name) => Cache.GetOrAdd((type, name), k =>
+        k.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(m => m.Name == k.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethod).ToArray());
+
+    private static MethodInfo? Find(Type type, string name, object? arg)
+    {
+        var all = Methods(type, name);
+        return all.FirstOrDefault(m => Accepts(m, arg?.GetType())) ?? all.FirstOrDefault(m => m.GetParameters().Length == 0);
+    }
+
+    private static bool Accepts(MethodInfo m, Type? argType)
+    {
+        var ps = m.GetParameters();
+        if (argType == null) return ps.Length == 0;
+        if (ps.Length == 0) return false;
+        var p = ps[0].ParameterType;
+        return p == argType || (p == typeof(float) && argType == typeof(int)) || (p == typeof(int) && argType == typeof(float));
+    }
+
+    private static object? Convert(object? v, Type t)
+    {
+        if (v == null) return null;
+        if (t == typeof(float)) return System.Convert.ToSingle(v, System.Globalization.CultureInfo.InvariantCulture);
+        if (t == typeof(int)) return System.Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture);
+        return v;
+    }
+}
