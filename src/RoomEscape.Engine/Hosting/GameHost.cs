@@ -62,6 +62,7 @@ public class GameHost
     public ScreenManager Screens { get; }
     public SingletonRegistry Singletons { get; }
     public MessageDispatcher Messages { get; }
+    public KeyInput Keys { get; } = new();
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -82,6 +83,7 @@ public class GameHost
         _current = this;
         Clock.Advance(realDelta);
         Pointer.Process();
+        Keys.Process(this);
         _fixedAccumulator += Clock.DeltaTime;
         while (_fixedAccumulator >= FrameClock.FixedStep - 1e-9)
         {
