@@ -15,10 +15,27 @@ public sealed record StartOptions
 public static class GameApp
 {
     public const string Title = "Room Escape";
+    public const string MainScreen = "Main";
 
     public static void Boot(GameHost host, StartOptions options)
     {
         host.MakeCurrent();
-        host.Screens.LoadNow(options.FirstScreen);
+        if (options.Stage is { } stage) StartStageOnFreshMain(host, stage, immediate: true);
+        else host.Screens.LoadNow(options.FirstScreen);
+    }
+
+    /// <summary>Loads the main screen afresh and starts the stage once the new screen has started.</summary>
+    public static void StartStageOnFreshMain(GameHost host, int stage, bool immediate = false)
+    {
+        void OnLoaded(string name)
+        {
+            host.Screens.Loaded -= OnLoaded;
+            if (name != MainScreen) return;
+            // one frame later, so the new manager's Start has wired the screen first
+            host.Delayed.Add(null, () => StageManager.Instance?.startStage(stage), 0f, false);
+        }
+        host.Screens.Loaded += OnLoaded;
+        if (immediate) host.Screens.LoadNow(MainScreen);
+        else host.Screens.Load(MainScreen);
     }
 }

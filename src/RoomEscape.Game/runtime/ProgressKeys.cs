@@ -1,0 +1,14 @@
+namespace RoomEscape.Game;
+
+/// <summary>Every key the game stores.</summary>
+public static class ProgressKeys
+{
+    public const string PlayOkStage = "PLAY_OK_STAGE";
+    public const string TutorialDone = "TUTORIAL_DONE";
+    public const string SoundOn = "SOUND_ON";
+    public const string Reviewed = "REVIEWED";
+
+    public static string Clear(int stage) => "STAGE" + stage + "_Clear";
+    public static string GameOver(int stage, int ending) => "STAGE" + stage + "_GAMEOVER_" + ending;
+    public static string Complete(int stage) => "STAGE" + stage + "_Complete";
+}

@@ -1,0 +1,49 @@
+using RoomEscape.Engine;
+
+namespace RoomEscape.Game;
+
+/// <summary>Base of every stage: its rooms and the operations stage logic and stage animations call.</summary>
+public abstract class StageBase : Component
+{
+    private RectTransform? _thisRT;
+
+    /// <summary>The stage's own rectangle. Taken lazily: stages are hidden at load, and a reset may run before the first show.</summary>
+    public RectTransform thisRT => _thisRT ??= Rect;
+
+    /// <summary>Position among the stages' common parent; no operation reads it.</summary>
+    protected int stageID => GameObject.Parent == null ? -1 : GameObject.SiblingIndex;
+
+    [Ref(Optional = true)] public List<RectTransform> rooms { get; set; } = new();
+    public int initRoomIndex { get; set; }
+    public int crntRoomIndex { get; set; }
+
+    protected StageManager? Manager => StageManager.Instance;
+
+    public void stageClear()
+    {
+        var sm = Manager;
+        if (sm == null) return;
+        var (isClearFirstTime, isCompFirstTime) = sm.saveClearData();
+        sm.setClearPanel(true, isClearFirstTime, isCompFirstTime);
+    }
+
+    public virtual void gameOver(int gameOverID)
+    {
+        var sm = Manager;
+        if (sm == null) return;
+        bool isComplete = sm.saveGameOverData(gameOverID);
+        sm.setGameOverPanel(true, isComplete);
+    }
+
+    public void playSE(string soundID) => Manager?.playSE(soundID);
+
+    public virtual void resetStage()
+    {
+        crntRoomIndex = initRoomIndex;
+        if (rooms.Count > 0 && initRoomIndex >= 0 && initRoomIndex < rooms.Count)
+            CameraManager.Instance?.moveCam(thisRT, rooms[initRoomIndex]);
+    }
+
+    public void ChangeNextRoom() => Manager?.changeRoom(DirType.R);
+    public void ChangePreviousRoom() => Manager?.changeRoom(DirType.L);
+}

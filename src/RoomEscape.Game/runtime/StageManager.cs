@@ -1,0 +1,138 @@
+using R3;
+using RoomEscape.Engine;
+
+namespace RoomEscape.Game;
+
+/// <summary>The one controller of the main screen: stages, rooms, the inventory, and how a stage ends.</summary>
+public sealed partial class StageManager : SingletonComponent<StageManager>
+{
+    [Ref] public Button menuBtn { get; set; } = null!;
+    [Ref] public Button hintBtn { get; set; } = null!;
+    [Ref] public Button LBtn { get; set; } = null!;
+    [Ref] public Button RBtn { get; set; } = null!;
+    [Ref] public List<ItemBtnCtrl> itemBtns { get; set; } = new();
+    [Ref] public Image DraggedItemImg { get; set; } = null!;
+
+    [Ref] public ClearPanelCtrl clearPanel { get; set; } = null!;
+    [Ref] public GameOverPanelCtrl gameOverPanel { get; set; } = null!;
+    [Ref(Optional = true)] public AllClearPanelCtrl? allClearPanel { get; set; }
+    [Ref] public MenuPanelCtrl menuPanel { get; set; } = null!;
+    [Ref] public GetItemPanelCtrl getItemPanel { get; set; } = null!;
+    [Ref] public NoGetItemPanelCtrl noGetItemPanel { get; set; } = null!;
+    [Ref] public TutorialPanelCtrl tutorialPanel { get; set; } = null!;
+    [Ref] public HintListPanelCtrl hintListPanel { get; set; } = null!;
+    [Ref] public GameObject noZaikoPanel { get; set; } = null!;
+
+    [Ref] public List<StageBase> stageList { get; set; } = new();
+
+    /// <summary>Game-over endings of stages 0 to 19 that count towards completion.</summary>
+    private readonly int[] StageGameOverCount = Enumerable.Repeat(1, 20).ToArray();
+
+    private int crntStageID = -1;
+    public int CrntStageID => crntStageID;
+    public StageBase? crntStage { get; private set; }
+    public bool HasStage => crntStage != null;
+
+    protected override void Start()
+    {
+        menuBtn.OnClick.Subscribe(_ => { playSE("btn"); menuPanel.showPanel(); });
+        hintBtn.OnClick.Subscribe(_ => { playSE("btn"); ShowHintListPanel(); });
+        LBtn.OnClick.Subscribe(_ => { playSE("btn"); changeRoom(DirType.L); });
+        RBtn.OnClick.Subscribe(_ => { playSE("btn"); changeRoom(DirType.R); });
+        for (int k = 0; k < itemBtns.Count; k++) SubscribeSlot(k, itemBtns[k]);
+        SystemUIManager.Instance?.stageSelectPanel?.showPanel();
+        updateItemBtns();
+    }
+
+    public void startStage(int stageID)
+    {
+        if (stageID < 0 || stageID >= stageList.Count)
+        {
+            Host.Log.Info(string.Format("stage[{0}]は未実装です", stageID + 1));
+            return;
+        }
+        Host.Log.Info("stage:" + stageID + " loaded.");
+        if (HasStage) endStage();
+        crntStageID = stageID;
+        crntStage = stageList[stageID];
+        showCrntStage(stageID);
+        updateLRBtns();
+        updateItemBtns();
+        SystemUIManager.Instance?.stageSelectPanel?.hidePanel();
+        if (stageID == 0 && !Host.Settings.HasKey(ProgressKeys.TutorialDone)) tutorialPanel.showPanel();
+    }
+
+    public void endStage()
+    {
+        crntStage = null;
+        crntItemList.Clear();
+        crntDragItem = null;
+    }
+
+    public void showCrntStage(int stageID)
+    {
+        crntStage?.resetStage();
+        for (int i = 0; i < stageList.Count; i++) stageList[i].GameObject.SetActive(i == stageID);
+    }
+
+    public void hideCrntStage() => crntStage?.GameObject.SetActive(false);
+
+    public void hideAllStages()
+    {
+        foreach (var s in stageList) if (s.GameObject.ActiveSelf) s.GameObject.SetActive(false);
+    }
+
+    public void changeRoom(DirType dir)
+    {
+        var stage = crntStage;
+        if (stage == null) return;
+        int next = stage.crntRoomIndex + (dir == DirType.L ? -1 : 1);
+        // stages may call this directly; a step past either end is ignored
+        if (next < 0 || next >= stage.rooms.Count) return;
+        stage.crntRoomIndex = next;
+        CameraManager.Instance?.moveCam(stage.thisRT, stage.rooms[next]);
+        updateLRBtns();
+    }
+
+    public void changeRoomByIndex(int index)
+    {
+        var stage = crntStage;
+        if (stage == null || index < 0 || index >= stage.rooms.Count) return;
+        CameraManager.Instance?.moveCam(stage.thisRT, stage.rooms[index]);
+        updateLRBtns();
+    }
+
+    public void updateLRBtns()
+    {
+        var stage = crntStage;
+        if (stage == null) return;
+        LBtn.GameObject.SetActive(stage.crntRoomIndex > 0);
+        RBtn.GameObject.SetActive(stage.crntRoomIndex < stage.rooms.Count - 1);
+    }
+
+    public void setClearPanel(bool isOn, bool isClearFirstTime, bool isCompFirstTime)
+        => clearPanel.setPanel(isOn, isClearFirstTime, isCompFirstTime);
+
+    public void setGameOverPanel(bool isOn, bool isComplete) => gameOverPanel.setPanel(isOn, isComplete);
+
+    public void ShowHintListPanel()
+    {
+        var ads = AdManager.Instance;
+        if (ads == null)
+        {
+            Host.Log.Info("AdManagerが存在しないためhintが見れません");
+            return;
+        }
+        hintListPanel.showPanel(ads.GetHintList(crntStageID));
+    }
+
+    public void ShowVideoAdAndHint(int hintID) => AdManager.Instance?.ShowVideoAdAndHint(crntStageID, hintID);
+
+    public void playSE(string soundID) => AudioManager.Instance?.playSE(soundID);
+
+    public void playBtnSE() => playSE("btn");
+
+    public void changeSoundSettings() => AudioManager.Instance?.changeSoundSettings();
+
+    public void showNoZaikoPanel() => noZaikoPanel.SetActive(true);
+}

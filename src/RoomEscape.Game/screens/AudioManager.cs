@@ -1,0 +1,83 @@
+using System.Reflection;
+using RoomEscape.Engine;
+
+namespace RoomEscape.Game;
+
+/// <summary>Plays every sound effect by key and owns the one sound switch (music and effects together).</summary>
+public sealed class AudioManager : SingletonComponent<AudioManager>
+{
+    private static readonly string[] Keys =
+    {
+        "btn", "clear", "showmedusa", "gameover", "getitem", "setitem", "opendoor", "batan", "boyglad", "boyuwa",
+        "gan", "gan1", "pan", "fall", "hasami", "tanse", "window", "jaguchi", "break", "curtain", "congratu",
+        "fon", "houki", "kusai", "cat", "homerun",
+    };
+
+    private readonly Dictionary<string, string> _clips = new(StringComparer.Ordinal);
+
+    [Ref] public AudioSource bgmAS { get; set; } = null!;
+    [Ref] public AudioSource soundAS { get; set; } = null!;
+
+    /// <summary>Clip per key, named sound_ + key. Configurable; defaults to the shipped clips.</summary>
+    public Dictionary<string, string> Clips => _clips;
+
+    public bool soundIsOn { get; private set; } = true;
+    public float bgmVol { get; set; } = 0.2f;
+    public float soundVol { get; set; } = 0.5f;
+
+    public AudioManager()
+    {
+        foreach (var k in Keys) _clips[k] = "sounds/" + k + ".wav";
+    }
+
+    public override void Init()
+    {
+        SurviveLoads();
+        soundIsOn = Host.Settings.GetInt(ProgressKeys.SoundOn, 1) == 1;
+        setSoundSettings(soundIsOn);
+    }
+
+    public void playSE(string? soundID)
+    {
+        if (soundID == null || !_clips.TryGetValue(soundID, out var clip)) return;
+        soundAS.PlayOneShot(clip, soundVol);
+    }
+
+    public void setSoundSettings(bool isOn)
+    {
+        soundIsOn = isOn;
+        Host.Settings.SetInt(ProgressKeys.SoundOn, isOn ? 1 : 0);
+        bgmAS.Volume = isOn ? bgmVol : 0f;
+        soundAS.Volume = isOn ? soundVol : 0f;
+    }
+
+    public void changeSoundSettings() => setSoundSettings(!soundIsOn);
+
+    public static IReadOnlyList<string> SoundKeys => Keys;
+}
+
+/// <summary>Keeps the music player alive across screen loads. A second one (from a reloaded screen) steps aside so the music never doubles.</summary>
+public sealed class BgmManager : Component
+{
+    protected override void Start()
+    {
+        foreach (var other in Host.FindObjectsOfType<BgmManager>())
+        {
+            if (other != this && other.GameObject.Root.SurvivesLoads)
+            {
+                GameObject.Destroy();
+                return;
+            }
+        }
+        Host.MarkSurvivor(GameObject);
+        var source = GetComponent<AudioSource>();
+        if (source != null && !source.IsPlaying) source.Play();
+    }
+}
+
+/// <summary>A click sound for buttons outside the main screen, on its own source at full scale.</summary>
+public sealed class BtnSe : Component
+{
+    public string Btn { get; set; } = "sounds/click.wav";
+    public void ButtonSe() => GetComponent<AudioSource>()?.PlayOneShot(Btn, 1f);
+}
