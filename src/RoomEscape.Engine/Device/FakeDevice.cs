@@ -1,0 +1,21 @@
+namespace RoomEscape.Engine;
+
+/// <summary>A device for tests: everything settable, opened addresses recorded.</summary>
+public sealed class FakeDevice : IDevice
+{
+    public SystemLanguage Language { get; set; } = SystemLanguage.English;
+    public string ApplicationId { get; set; } = DesktopDevice.DefaultApplicationId;
+    public string ApplicationVersion { get; set; } = "1.0.0";
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>What OpenUrl answers.</summary>
+    public bool OpenUrlResult { get; set; } = true;
+
+    public List<string> OpenedUrls { get; } = new();
+
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return OpenUrlResult;
+    }
+}

@@ -1,0 +1,13 @@
+namespace RoomEscape.Engine;
+
+/// <summary>What the game may ask of the machine it runs on.</summary>
+public interface IDevice
+{
+    SystemLanguage Language { get; }
+    string ApplicationId { get; }
+    string ApplicationVersion { get; }
+    NetworkReachability Reachability { get; }
+
+    /// <summary>Opens an address with the system; false when refused or when the opener failed.</summary>
+    bool OpenUrl(string url);
+}

@@ -1,0 +1,23 @@
+namespace RoomEscape.Engine;
+
+public enum SystemLanguage
+{
+    Unknown,
+    English,
+    Japanese,
+    Chinese,
+    ChineseSimplified,
+    ChineseTraditional,
+    French,
+    Korean,
+    German,
+    Spanish,
+    Other,
+}
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}
