@@ -11,6 +11,7 @@ import struct
 import sys
 import wave
 
+sys.dont_write_bytecode = True   # keep tools/ free of __pycache__
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from make_sounds import CLIPS, LOOPS  # noqa: E402
 from synth import SR  # noqa: E402

@@ -13,6 +13,7 @@ import random
 import sys
 import zlib
 
+sys.dont_write_bytecode = True   # keep tools/ free of __pycache__
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 from synth import (SR, concat, dc_block, env_adsr, env_exp, env_fn,  # noqa: E402
