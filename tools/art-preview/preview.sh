@@ -8,6 +8,13 @@ ART="$ROOT/content/art"
 OUT="${OUT:-/tmp/art-preview}"
 mkdir -p "$OUT"
 
+python3 "$ROOT/tools/art-preview/lint.py"
+
+# The game's renderer (Svg.Skia), when dotnet is at hand: $OUT/skia/… should look like the librsvg set.
+if command -v dotnet >/dev/null && [ "${SKIA:-1}" = 1 ]; then
+  dotnet run -c Release --project "$ROOT/tools/art-preview/SkiaRender" -- "$ART" "$OUT/skia" >/dev/null
+fi
+
 # Single pieces, at native size.
 find "$ART" -name '*.svg' | sort | while read -r f; do
   rel="${f#$ART/}"; png="$OUT/${rel%.svg}.png"
@@ -17,11 +24,12 @@ done
 
 # Contact sheet of everything on a checker background, to spot transparency mistakes.
 montage -background '#9a9a9a' -label '%t' -geometry '+6+6' -tile 8x \
-  $(find "$OUT" -name '*.png' -path "$OUT/*/*" | sort) "$OUT/sheet.png" 2>/dev/null || true
+  $(find "$OUT" -name '*.png' -path "$OUT/*/*" -not -path "$OUT/skia/*" | sort) "$OUT/sheet.png" 2>/dev/null || true
 
 p() { echo "$OUT/$1.png"; }
 
-# The tutorial room: door at (230,180), curtains hung from y 0 at x 10 (left) and mirrored at x 530.
+# The tutorial room: door at (230,180), curtains hung from y 0 at x 10 (left) and mirrored at x 530;
+# the burglar stands in front of the opened right curtain with his feet on y 660.
 convert "$(p stage0/curtain_long_closed)" -flop "$OUT/curtain_closed_r.png"
 convert "$(p stage0/curtain_long_open)" -flop "$OUT/curtain_open_r.png"
 convert "$(p stage0/room0_bg)" \
@@ -35,8 +43,8 @@ convert "$(p stage0/room0_bg)" \
 convert "$(p stage0/room0_bg)" \
   "$(p stage0/door_open)" -geometry +230+180 -composite \
   "$(p stage0/curtain_long_open)" -geometry +10+0 -composite \
-  "$(p stage0/burglar_peek)" -geometry +540+140 -composite \
   "$OUT/curtain_open_r.png" -geometry +530+0 -composite \
+  "$(p stage0/burglar_peek)" -geometry +530+140 -composite \
   "$OUT/room0_open.png"
 
 # The main screen: header 110, room 920, inventory 150, banner strip 100.
