@@ -7,7 +7,7 @@ public sealed record StartOptions
     /// <summary>Start straight into this stage on a fresh main screen.</summary>
     public int? Stage { get; init; }
     /// <summary>First screen to load when no stage is given.</summary>
-    public string FirstScreen { get; init; } = "Demo";
+    public string FirstScreen { get; init; } = GameApp.FirstScreen;
 }
 
 /// <summary>Puts a game together on a host: content, systems and the first screen. The desktop program
@@ -16,6 +16,7 @@ public static class GameApp
 {
     public const string Title = "Room Escape";
     public const string MainScreen = "Main";
+    public const string FirstScreen = "Demo";
 
     public static void Boot(GameHost host, StartOptions options)
     {

@@ -46,6 +46,8 @@ public sealed class PointerRouter
     /// <summary>The top-most object whose graphic receives taps at this screen point, or none.</summary>
     public GameObject? HitTest(Vector2 screen)
     {
+        // nothing outside the canvas can be touched (rooms next door sit there)
+        if (screen.X < 0 || screen.Y < 0 || screen.X > _host.Camera.CanvasSize.X || screen.Y > _host.Camera.CanvasSize.Y) return null;
         var world = _host.Camera.ScreenToWorld(screen);
         GameObject? hit = null;
         foreach (var root in _host.RootsInDrawOrder())

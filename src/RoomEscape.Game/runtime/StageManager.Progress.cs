@@ -64,4 +64,7 @@ public sealed partial class StageManager
         for (int i = 0; i < 20; i++) if (!GetCompleteFlag(i)) return false;
         return true;
     }
+
+    /// <summary>Tests of the progress rules act as if another stage were current.</summary>
+    internal void UseStageIndexForTests(int stage) => crntStageID = stage;
 }

@@ -16,7 +16,7 @@ public sealed class MenuPanelCtrl : PanelCtrl
     {
         OnTap(closeBtn, hidePanel);
         OnTap(getHintBtn, () => { StageManager.Instance?.ShowHintListPanel(); hidePanel(); });
-        OnTap(stageSelectBtn, () => { SystemUIManager.Instance?.stageSelectPanel?.showPanel(); hidePanel(); });
+        OnTap(stageSelectBtn, () => { hidePanel(); StageFlow.StageSelect(Host); });
         OnTap(soundBtn, () => { StageManager.Instance?.changeSoundSettings(); UpdateIcon(); });
     }
 

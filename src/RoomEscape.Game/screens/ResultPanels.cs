@@ -13,9 +13,9 @@ public sealed class ClearPanelCtrl : PanelCtrl
 
     protected override void Awake()
     {
-        OnTap(retryBtn, () => SystemUIManager.Instance?.Retry());
-        OnTap(nextBtn, () => SystemUIManager.Instance?.NextStage());
-        OnTap(stageSelectBtn, () => SystemUIManager.Instance?.BackToStageSelect());
+        OnTap(retryBtn, () => StageFlow.Retry(Host));
+        OnTap(nextBtn, () => StageFlow.Next(Host));
+        OnTap(stageSelectBtn, () => StageFlow.StageSelect(Host));
     }
 
     public void setPanel(bool isOn, bool isClearFirstTime, bool isCompFirstTime)
@@ -38,8 +38,8 @@ public sealed class GameOverPanelCtrl : PanelCtrl
 
     protected override void Awake()
     {
-        OnTap(retryBtn, () => SystemUIManager.Instance?.Retry());
-        OnTap(stageSelectBtn, () => SystemUIManager.Instance?.BackToStageSelect());
+        OnTap(retryBtn, () => StageFlow.Retry(Host));
+        OnTap(stageSelectBtn, () => StageFlow.StageSelect(Host));
     }
 
     public void setPanel(bool isOn, bool isComplete)

@@ -9,9 +9,20 @@ public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
 
     public override void Init() => SurviveLoads();
 
-    public void Retry() => GameApp.StartStageOnFreshMain(Host, StageManager.Instance?.CrntStageID ?? 0);
-    public void NextStage() => GameApp.StartStageOnFreshMain(Host, (StageManager.Instance?.CrntStageID ?? -1) + 1);
     public void BackToStageSelect() => stageSelectPanel?.showPanel();
+}
+
+/// <summary>Where the result panels lead. Until the stage select and fades exist, retry and next stage
+/// reload the main screen directly and the stage select button returns to the first screen.</summary>
+public static class StageFlow
+{
+    public static void Retry(GameHost host) => GameApp.StartStageOnFreshMain(host, StageManager.Instance?.CrntStageID ?? 0);
+    public static void Next(GameHost host) => GameApp.StartStageOnFreshMain(host, (StageManager.Instance?.CrntStageID ?? -1) + 1);
+    public static void StageSelect(GameHost host)
+    {
+        if (SystemUIManager.Exists) SystemUIManager.Instance?.BackToStageSelect();
+        else host.Screens.Load(GameApp.FirstScreen);
+    }
 }
 
 public sealed class StageSelectPanelCtrl : PanelCtrl

@@ -1,0 +1,102 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Runtime;
+
+public class InventoryTests
+{
+    private static GameDriver WithItems(params int[] ids)
+    {
+        var g = GameDriver.Stage(0);
+        foreach (var id in ids) Assert.True(g.Manager.addItem(id));
+        return g;
+    }
+
+    [Fact]
+    public void Sixth_item_shows_the_full_panel_and_is_dropped_then_fits_after_one_is_used()
+    {
+        var g = WithItems(1, 2, 3, 4, 6);
+        g.Manager.GetItem(9);
+        Assert.Equal(new[] { 1, 2, 3, 4, 6 }, g.ItemIds);
+        Assert.True(g.Shown("NoGetItemPanel"));
+        Assert.False(g.Shown("GetItemPanel"));
+        Assert.Equal(0, g.SoundCount("getitem"));
+        Assert.False(g.Manager.addItem(9));
+        g.Tap("NoGetItemClose");
+        g.Manager.removeItem(g.Manager.crntItemList[0]);
+        g.Manager.GetItem(9);
+        Assert.Equal(new[] { 2, 3, 4, 6, 9 }, g.ItemIds);
+        Assert.Equal(g.Host.Sprites.Exists("art/items/key.svg") ? "art/items/key.svg" : null, g.Manager.itemBtns[4].itemImg.Sprite);
+        Assert.True(g.Shown("GetItemPanel"));
+    }
+
+    [Fact]
+    public void Removing_a_middle_item_shifts_later_slots_left()
+    {
+        var g = WithItems(1, 2, 3, 4);
+        g.Manager.removeItem(g.Manager.crntItemList[1]);
+        Assert.Equal(new[] { 1, 3, 4 }, g.ItemIds);
+        Assert.Same(g.Manager.crntItemList[1], g.Manager.itemBtns[1].thisItem);
+        Assert.Same(g.Manager.crntItemList[2], g.Manager.itemBtns[2].thisItem);
+        Assert.Null(g.Manager.itemBtns[3].thisItem);
+        Assert.False(g.Manager.itemBtns[3].itemImg.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Removing_an_item_that_is_not_held_changes_nothing()
+    {
+        var g = WithItems(1, 2);
+        g.Manager.removeItem(new Item(1));
+        Assert.Equal(new[] { 1, 2 }, g.ItemIds);
+    }
+
+    [Fact]
+    public void Drag_from_an_empty_slot_onto_the_door_changes_nothing()
+    {
+        var g = WithItems(0);
+        g.DragItem(0, "CurtainL");           // the key was dragged once: crntDragItem stays set
+        g.DragItem(3, "DoorClose");          // slot 3 is empty
+        Assert.True(g.Obj("DoorClose").ActiveSelf);
+        Assert.Equal(new[] { 0 }, g.ItemIds);
+        Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_a_drag_the_last_dragged_item_is_remembered_even_when_used_up()
+    {
+        var g = WithItems(0);
+        g.DragItem(0, "DoorClose");
+        Assert.Empty(g.ItemIds);
+        Assert.True(g.Manager.HasDragItem);
+        Assert.Equal(0, g.Manager.crntDragItem!.spriteID);
+    }
+
+    [Fact]
+    public void Dragged_picture_follows_the_finger_and_does_not_catch_it()
+    {
+        var g = WithItems(0);
+        var slot = g.Manager.itemBtns[0].GameObject;
+        var a = g.Host.ScreenPointOf(slot);
+        var b = a + new System.Numerics.Vector2(100, -300);
+        g.Host.Pointer.Down(a); g.Host.Frame();
+        g.Host.Pointer.Move(b); g.Host.Frame();
+        Assert.True(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
+        Assert.Equal(g.Host.Camera.ScreenToWorld(b), g.Manager.DraggedItemImg.Rect.WorldPosition);
+        Assert.Equal(0f, g.Manager.itemBtns[0].itemImg.Color.A);
+        Assert.False(g.Manager.DraggedItemImg.RaycastTarget);
+        g.Host.Pointer.Up(b); g.Host.Frame();
+        Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    [InlineData(999)]
+    public void Item_ids_outside_the_picture_table_show_the_key(int id)
+    {
+        var g = GameDriver.Stage(0);
+        var sprites = SpriteManager.Instance!;
+        int beyond = id == 1 ? sprites.itemSprites.Count : id;
+        Assert.Equal(sprites.itemSprites[0], sprites.getItemSprite(beyond));
+    }
+}

@@ -1,0 +1,99 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Runtime;
+
+public class ProgressTests
+{
+    private static (StageManager sm, MemorySettingsStore store, GameDriver g) At(int stage, params (string key, int value)[] stored)
+    {
+        var store = new MemorySettingsStore();
+        foreach (var (k, v) in stored) store.SetInt(k, v);
+        var g = GameDriver.Stage(0, store);
+        g.Manager.UseStageIndexForTests(stage);
+        return (g.Manager, store, g);
+    }
+
+    [Theory]
+    // stage, PLAY_OK_STAGE before, already cleared, expected PLAY_OK_STAGE, expected first time
+    [InlineData(0, -1, false, 1, true)]
+    [InlineData(0, 1, true, 1, false)]
+    [InlineData(5, 9, false, 9, true)]
+    [InlineData(18, 18, false, 19, true)]
+    [InlineData(19, 19, false, 19, true)]
+    public void Clearing_unlocks_the_next_stage_up_to_19_and_never_lowers(int stage, int before, bool cleared, int after, bool firstTime)
+    {
+        var pre = new List<(string, int)>();
+        if (before >= 0) pre.Add((ProgressKeys.PlayOkStage, before));
+        if (cleared) pre.Add((ProgressKeys.Clear(stage), 1));
+        var (sm, store, _) = At(stage, pre.ToArray());
+        var (isFirst, isComp) = sm.saveClearData();
+        Assert.Equal(firstTime, isFirst);
+        Assert.False(isComp);
+        Assert.Equal(after, store.GetInt(ProgressKeys.PlayOkStage));
+        Assert.Equal(1, store.GetInt(ProgressKeys.Clear(stage)));
+    }
+
+    [Fact]
+    public void First_game_over_completes_the_stage_once()
+    {
+        var (sm, store, g) = At(3);
+        Assert.True(sm.saveGameOverData(0));
+        Assert.Equal(1, store.GetInt(ProgressKeys.GameOver(3, 0)));
+        Assert.Equal(1, store.GetInt(ProgressKeys.Complete(3)));
+        Assert.False(sm.saveGameOverData(0));
+        Assert.True(g.Log.Contains("stage:3 completed!"));
+        Assert.True(g.Log.Contains("stage:3 gameOver:0 called"));
+    }
+
+    [Fact]
+    public void Game_over_minus_one_stores_nothing_but_still_checks()
+    {
+        var (sm, store, _) = At(2);
+        Assert.False(sm.saveGameOverData(-1));
+        Assert.False(store.HasKey(ProgressKeys.GameOver(2, -1)));
+        Assert.False(store.HasKey(ProgressKeys.Complete(2)));
+    }
+
+    [Fact]
+    public void Extra_stages_have_no_counted_ending_and_never_index_past_the_table()
+    {
+        var (sm, store, _) = At(21);
+        Assert.False(sm.saveGameOverData(0));
+        Assert.True(store.HasKey(ProgressKeys.GameOver(21, 0)));
+        Assert.False(store.HasKey(ProgressKeys.Complete(21)));
+    }
+
+    [Fact]
+    public void Complete_count_covers_the_extra_stages_and_the_gate_needs_all_twenty()
+    {
+        var (sm, store, _) = At(0, (ProgressKeys.Complete(0), 1), (ProgressKeys.Complete(4), 1), (ProgressKeys.Complete(21), 1));
+        Assert.Equal(3, sm.GetCompleteFlagNum());
+        Assert.False(sm.CanChalengeExStage());
+        for (int i = 0; i < 20; i++) store.SetInt(ProgressKeys.Complete(i), 1);
+        Assert.True(sm.CanChalengeExStage());
+    }
+
+    [Fact]
+    public void A_stage_index_outside_the_list_is_logged_and_changes_nothing()
+    {
+        var g = GameDriver.Stage(0);
+        int count = g.Manager.stageList.Count;
+        var before = g.Manager.crntStage;
+        g.Manager.startStage(count);
+        Assert.True(g.Log.Contains($"stage[{count + 1}]は未実装です"));
+        Assert.Same(before, g.Manager.crntStage);
+        Assert.Equal(0, g.Manager.CrntStageID);
+    }
+
+    [Fact]
+    public void Second_clear_is_not_first_time_and_passes_false_to_the_panel()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(ProgressKeys.Clear(0), 1);
+        var g = GameDriver.Stage(0, store);
+        g.Manager.crntStage!.stageClear();
+        Assert.False(g.Manager.clearPanel.LastClearFirstTime);
+        Assert.True(g.Shown("ClearPanel"));
+    }
+}

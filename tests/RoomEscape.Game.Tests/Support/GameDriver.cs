@@ -1,0 +1,48 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests;
+
+/// <summary>Plays the real game headless: real layouts and content, input through hit testing.</summary>
+internal sealed class GameDriver
+{
+    private GameDriver(HeadlessHost host, ISettingsStore store) { Host = host; Store = store; }
+
+    public HeadlessHost Host { get; }
+    public ISettingsStore Store { get; }
+    public StageManager Manager => StageManager.Instance ?? throw new InvalidOperationException("no stage manager");
+    public CapturingLog Log => Host.CapturedLog;
+
+    public static GameDriver Boot(StartOptions options, ISettingsStore? store = null, IDevice? device = null)
+    {
+        store ??= new MemorySettingsStore();
+        var host = new HeadlessHost(store, device, ContentLocator.Find());
+        GameApp.Boot(host, options);
+        host.Frames(3);
+        return new GameDriver(host, store);
+    }
+
+    /// <summary>A fresh main screen with the stage started, as the stage button does it.</summary>
+    public static GameDriver Stage(int stage, ISettingsStore? store = null, bool skipTutorial = true)
+    {
+        store ??= new MemorySettingsStore();
+        if (skipTutorial) store.SetInt(ProgressKeys.TutorialDone, 1);
+        return Boot(new StartOptions { Stage = stage }, store);
+    }
+
+    /// <summary>An object of the current stage by name, else anywhere on screen.</summary>
+    public GameObject Obj(string name)
+        => Manager.crntStage?.GameObject.FindDescendant(name) ?? Host.Require(name);
+
+    public void Tap(string name) => Host.TapObject(Obj(name));
+
+    public void DragItem(int slot, string target) => Host.Drag(Manager.itemBtns[slot].GameObject, Obj(target));
+
+    public void Advance(float seconds) => Host.Advance(seconds);
+
+    public bool Shown(string name) => Host.Require(name).ActiveInHierarchy;
+
+    public int[] ItemIds => Manager.crntItemList.Select(i => i.spriteID).ToArray();
+
+    public int SoundCount(string key) => Host.Sounds.OneShots.Count(s => s.Clip == "sounds/" + key + ".wav");
+}
