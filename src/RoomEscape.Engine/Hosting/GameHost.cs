@@ -25,6 +25,17 @@ public class GameHost
     private readonly List<IFrameSystem> _systems = new();
     private double _fixedAccumulator;
 
+    static GameHost()
+    {
+        // a throwing subscriber of a notification is logged through the game's own log, like any behaviour
+        R3.ObservableSystem.RegisterUnhandledExceptionHandler(ex =>
+        {
+            var log = _current?.Log;
+            if (log != null) log.Error("notification handler failed", ex);
+            else Console.Error.WriteLine(ex);
+        });
+    }
+
     public GameHost(HostServices services)
     {
         Log = services.Log;
