@@ -126,7 +126,7 @@ internal sealed class LayoutPlan
             {
                 var t = r.Targets[i];
                 if (t.Deferred == null) { items[i] = Value(r.Shape, t, b); continue; }
-                string? error = placed ? null : $"no object named '{t.Deferred}' in the template";
+                string? error = placed ? null : $"'{t.Deferred}' is not inside the template, and it was placed without a parent";
                 var obj = placed ? ReferenceFinder.LocateLive(owner, t.Deferred, out error) : null;
                 if (obj == null)
                 {
