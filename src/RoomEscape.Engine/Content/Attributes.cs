@@ -1,0 +1,27 @@
+namespace RoomEscape.Engine;
+
+/// <summary>
+/// Marks a member of type GameObject, RectTransform, a component type, or a list or array of those, as a
+/// reference the layout binds by name. When the layout does not give it, it binds to the object named
+/// like the member (see content/layouts/README.md); a missing one is an error unless
+/// <see cref="Optional"/>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+public sealed class RefAttribute : Attribute
+{
+    public bool Optional { get; set; }
+}
+
+/// <summary>Marks a string (or list of strings) member that holds picture paths, so the layout checks
+/// that each picture exists.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+public sealed class PictureAttribute : Attribute
+{
+}
+
+/// <summary>A component that checks its own settings once the layout has built it (values and references
+/// set, before it wakes). A non-null text fails the load with that text.</summary>
+public interface IValidatedComponent
+{
+    string? Validate();
+}

@@ -1,0 +1,210 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace RoomEscape.Engine;
+
+/// <summary>The component classes a layout can name: every non-abstract Component subclass of the
+/// registered assemblies, by simple class name (or by full name where two share a simple name).</summary>
+internal sealed class ComponentTypeRegistry
+{
+    private readonly Dictionary<string, List<Type>> _bySimple = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> _byFull = new(StringComparer.Ordinal);
+    private readonly HashSet<Assembly> _assemblies = new();
+
+    public bool Add(Assembly assembly)
+    {
+        if (!_assemblies.Add(assembly)) return false;
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { types = ex.Types; }
+        foreach (var t in types)
+        {
+            if (t == null || t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t)) continue;
+            if (!_bySimple.TryGetValue(t.Name, out var list)) _bySimple[t.Name] = list = new List<Type>();
+            list.Add(t);
+            if (t.FullName != null) _byFull[t.FullName] = t;
+        }
+        return true;
+    }
+
+    /// <summary>The type for a layout's <c>type:</c>, or an error text.</summary>
+    public Type? Find(string name, out string? error)
+    {
+        error = null;
+        if (_bySimple.TryGetValue(name, out var list))
+        {
+            if (list.Count == 1) return list[0];
+            error = $"component type '{name}' is ambiguous: {string.Join(", ", list.Select(t => t.FullName))}; give the full name";
+            return null;
+        }
+        if (_byFull.TryGetValue(name, out var full)) return full;
+        var near = _bySimple.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+        error = $"unknown component type '{name}'" + (near != null ? $" (did you mean '{near}'?)" : "");
+        return null;
+    }
+}
+
+internal enum RefElement { Object, Rect, Component }
+
+/// <summary>How a member holds references: one, a List&lt;E&gt; or an E[].</summary>
+internal sealed class RefShape
+{
+    public RefShape(Type element, RefElement kind, bool isList, bool isArray)
+    {
+        Element = element;
+        Kind = kind;
+        IsList = isList;
+        IsArray = isArray;
+        if (isList || isArray) MakeContainer = Containers.Maker(element, isArray);
+    }
+
+    public Type Element { get; }
+    public RefElement Kind { get; }
+    public bool IsList { get; }
+    public bool IsArray { get; }
+    public bool IsMany => IsList || IsArray;
+    public Func<object?[], object>? MakeContainer { get; }
+
+    public static RefShape? Of(Type t)
+    {
+        if (Single(t) is { } k) return new RefShape(t, k, false, false);
+        if (t.IsArray && t.GetArrayRank() == 1 && Single(t.GetElementType()!) is { } ak)
+            return new RefShape(t.GetElementType()!, ak, false, true);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && Single(t.GetGenericArguments()[0]) is { } lk)
+            return new RefShape(t.GetGenericArguments()[0], lk, true, false);
+        return null;
+    }
+
+    private static RefElement? Single(Type t)
+    {
+        if (t == typeof(GameObject)) return RefElement.Object;
+        if (t == typeof(RectTransform)) return RefElement.Rect;
+        if (typeof(Component).IsAssignableFrom(t)) return RefElement.Component;
+        return null;
+    }
+
+    public string Describe => Kind switch
+    {
+        RefElement.Object => "object",
+        RefElement.Rect => "rectangle",
+        _ => "component " + Element.Name,
+    };
+}
+
+/// <summary>A settable member of a component class with its compiled setter.</summary>
+internal sealed class MemberSpec
+{
+    private Action<object, object?>? _setter;
+    private readonly MemberInfo _info;
+
+    public MemberSpec(MemberInfo info, Type type)
+    {
+        _info = info;
+        Name = info.Name;
+        Type = type;
+        IsField = info is FieldInfo;
+        var r = info.GetCustomAttribute<RefAttribute>(true);
+        IsRef = r != null;
+        Optional = r?.Optional ?? false;
+        IsPicture = info.GetCustomAttribute<PictureAttribute>(true) != null;
+        Ref = RefShape.Of(type);
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    public bool IsField { get; }
+    public bool IsRef { get; }
+    public bool Optional { get; }
+    public bool IsPicture { get; }
+    /// <summary>Set when the member's type can hold references (whether or not it is marked [Ref]).</summary>
+    public RefShape? Ref { get; }
+
+    public string Describe => $"{(IsField ? "field" : "property")} '{Name}'";
+
+    public Action<object, object?> Setter => _setter ??= Compile();
+
+    private Action<object, object?> Compile()
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var typed = Expression.Convert(target, _info.DeclaringType!);
+        var v = Expression.Convert(value, Type);
+        Expression body = _info is FieldInfo f
+            ? Expression.Assign(Expression.Field(typed, f), v)
+            : Expression.Call(typed, ((PropertyInfo)_info).SetMethod!, v);
+        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+    }
+}
+
+/// <summary>What the layout knows about one component class: how to create it and what it can set.</summary>
+internal sealed class ComponentSpec
+{
+    private static readonly ConcurrentDictionary<Type, ComponentSpec> Cache = new();
+
+    private ComponentSpec(Type type)
+    {
+        Type = type;
+        var members = new Dictionary<string, MemberSpec>(StringComparer.Ordinal);
+        // most derived first, so a member hidden with 'new' resolves to the one the class sees
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+            foreach (var f in t.GetFields(flags))
+                if (!f.IsInitOnly && !f.IsLiteral) members.TryAdd(f.Name, new MemberSpec(f, f.FieldType));
+            foreach (var p in t.GetProperties(flags))
+                if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+                    members.TryAdd(p.Name, new MemberSpec(p, p.PropertyType));
+        }
+        Members = members;
+        RefMembers = members.Values.Where(m => m.IsRef).ToArray();
+        foreach (var m in RefMembers)
+            if (m.Ref == null)
+            {
+                Error = $"{m.Describe} is marked [Ref] but its type {m.Type.Name} is not GameObject, RectTransform, a component or a list of those";
+                break;
+            }
+
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor == null) Error ??= $"component type {type.Name} has no constructor without arguments";
+        else Create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+        IsValidated = typeof(IValidatedComponent).IsAssignableFrom(type);
+    }
+
+    public static ComponentSpec Of(Type type) => Cache.GetOrAdd(type, t => new ComponentSpec(t));
+
+    public Type Type { get; }
+    public IReadOnlyDictionary<string, MemberSpec> Members { get; }
+    public MemberSpec[] RefMembers { get; }
+    public Func<Component> Create { get; } = () => throw new InvalidOperationException();
+    public bool IsValidated { get; }
+    /// <summary>Why this class cannot be used in a layout, if it cannot.</summary>
+    public string? Error { get; }
+}
+
+/// <summary>Makes typed lists and arrays from boxed items without reflection per call.</summary>
+internal static class Containers
+{
+    private static readonly ConcurrentDictionary<(Type, bool), Func<object?[], object>> Makers = new();
+
+    public static Func<object?[], object> Maker(Type element, bool array) => Makers.GetOrAdd((element, array), k =>
+    {
+        var m = typeof(Containers).GetMethod(k.Item2 ? nameof(MakeArray) : nameof(MakeList), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(k.Item1);
+        return m.CreateDelegate<Func<object?[], object>>();
+    });
+
+    private static object MakeList<T>(object?[] items)
+    {
+        var list = new List<T>(items.Length);
+        foreach (var i in items) list.Add((T)i!);
+        return list;
+    }
+
+    private static object MakeArray<T>(object?[] items)
+    {
+        var a = new T[items.Length];
+        for (int i = 0; i < a.Length; i++) a[i] = (T)items[i]!;
+        return a;
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace RoomEscape.Engine;
+
+/// <summary>Compiles an expanded layout into a <see cref="LayoutPlan"/>: resolves component types and
+/// members, converts every value, checks pictures and button calls, and binds references.</summary>
+internal sealed class LayoutCompiler
+{
+    // shorthand block key -> member of the engine component it stands for
+    private static readonly Dictionary<string, (Type type, Dictionary<string, string> keys)> Blocks = new()
+    {
+        ["image"] = (typeof(Image), new()
+        {
+            ["sprite"] = nameof(Image.Sprite), ["color"] = nameof(Image.Color), ["raycast"] = nameof(Image.RaycastTarget),
+            ["preserveAspect"] = nameof(Image.PreserveAspect), ["enabled"] = nameof(Image.Enabled), ["nativeSize"] = "",
+        }),
+        ["label"] = (typeof(Label), new()
+        {
+            ["text"] = nameof(Label.Text), ["size"] = nameof(Label.FontSize), ["color"] = nameof(Label.Color),
+            ["align"] = nameof(Label.Align), ["wrap"] = nameof(Label.Wrap), ["lineSpacing"] = nameof(Label.LineSpacing),
+            ["font"] = nameof(Label.Font), ["bold"] = nameof(Label.Bold), ["outline"] = nameof(Label.Outline),
+            ["raycast"] = nameof(Label.RaycastTarget), ["enabled"] = nameof(Label.Enabled),
+        }),
+        ["button"] = (typeof(Button), new()
+        {
+            ["interactable"] = nameof(Button.Interactable), ["onClick"] = nameof(Button.OnClickCalls), ["enabled"] = nameof(Button.Enabled),
+        }),
+        ["group"] = (typeof(Group), new()
+        {
+            ["alpha"] = nameof(Group.Alpha), ["catchTouches"] = nameof(Group.CatchTouches),
+            ["interactable"] = nameof(Group.Interactable), ["enabled"] = nameof(Group.Enabled),
+        }),
+        ["audio"] = (typeof(AudioSource), new()
+        {
+            ["clip"] = nameof(AudioSource.Clip), ["loop"] = nameof(AudioSource.Loop), ["volume"] = nameof(AudioSource.Volume),
+            ["playOnAwake"] = nameof(AudioSource.PlayOnAwake), ["enabled"] = nameof(AudioSource.Enabled),
+        }),
+    };
+
+    private readonly ComponentTypeRegistry _types;
+    private readonly SpriteCatalog _sprites;
+    private readonly List<NodePlan> _nodes = new();
+    private readonly List<ENode> _enodes = new();
+    private readonly List<CompPlan> _comps = new();
+    private readonly List<PendingRef> _pending = new();
+    private readonly List<(int node, Val at, string where, IReadOnlyList<object?> calls)> _calls = new();
+
+    private sealed record PendingRef(int Comp, int Owner, MemberSpec Member, string Where, Val At, Val? Given);
+
+    private LayoutCompiler(ComponentTypeRegistry types, SpriteCatalog sprites)
+    {
+        _types = types;
+        _sprites = sprites;
+    }
+
+    public static LayoutPlan Compile(ENode root, LayoutFile file, bool templateMode, ComponentTypeRegistry types, SpriteCatalog sprites)
+    {
+        var c = new LayoutCompiler(types, sprites);
+        c.Flatten(root, -1, null);
+        for (int i = 0; i < c._nodes.Count; i++) c.CompileNode(i);
+        var nodes = c._nodes.ToArray();
+        var finder = new ReferenceFinder(nodes, templateMode);
+        var refs = c._pending.Select(p => c.Bind(p, finder, nodes)).Where(r => r != null).Select(r => r!).ToArray();
+        foreach (var call in c._calls) c.CheckCalls(call.node, call.at, call.where, call.calls);
+        return new LayoutPlan
+        {
+            File = file,
+            Nodes = nodes,
+            Comps = c._comps.ToArray(),
+            Refs = refs,
+            Validated = Enumerable.Range(0, c._comps.Count).Where(i => c._comps[i].Spec.IsValidated).ToArray(),
+        };
+    }
+
+    private int Flatten(ENode e, int parent, string? parentPath)
+    {
+        var path = parentPath == null ? e.Name! : parentPath + "/" + e.Name;
+        int index = _nodes.Count;
+        var n = new NodePlan { Name = e.Name!, Path = path, Parent = parent, File = e.File, Line = e.Line, IsScope = e.IsScope };
+        _nodes.Add(n);
+        _enodes.Add(e);
+        var children = new int[e.Children.Count];
+        for (int i = 0; i < children.Length; i++) children[i] = Flatten(e.Children[i], index, path);
+        n.Children = children;
+        n.End = _nodes.Count;
+        return index;
+    }
+
+    // ---- values ----
+
+    private void CompileNode(int index)
+    {
+        var n = _nodes[index];
+        var e = _enodes[index];
+        Vector2? size = null;
+        foreach (var (key, v) in e.Props)
+        {
+            var where = $"key '{key}'";
+            try
+            {
+                switch (key)
+                {
+                    case "pos": n.Pos = (Vector2)ValueConverter.Convert(v, typeof(Vector2))!; break;
+                    case "size": size = (Vector2)ValueConverter.Convert(v, typeof(Vector2))!; break;
+                    case "pivot": n.Pivot = (Vector2)ValueConverter.Convert(v, typeof(Vector2))!; break;
+                    case "rot":
+                        n.Euler = v.Node is YamlSequenceNode
+                            ? (Vector3)ValueConverter.Convert(v, typeof(Vector3))!
+                            : new Vector3(0, 0, (float)ValueConverter.Number(v));
+                        break;
+                    case "scale":
+                        if (v.Node is YamlSequenceNode) n.Scale = (Vector2)ValueConverter.Convert(v, typeof(Vector2))!;
+                        else { var s = (float)ValueConverter.Number(v); n.Scale = new Vector2(s, s); }
+                        break;
+                    case "active": n.Active = (bool)ValueConverter.Convert(v, typeof(bool))!; break;
+                    case "tag": n.Tag = (string?)ValueConverter.Convert(v, typeof(string)); break;
+                    case "sort": n.Sort = (int)ValueConverter.Convert(v, typeof(int))!; break;
+                }
+            }
+            catch (ValueError ve) { throw v.Error(n.Path, where, ve.Message); }
+        }
+
+        n.FirstComp = _comps.Count;
+        string? sprite = null;
+        bool? nativeSize = null;
+        foreach (var block in e.Blocks)
+        {
+            var (type, keys) = Blocks[block.Kind];
+            var cp = NewComp(ComponentSpec.Of(type), index, block.Kind, block.At);
+            foreach (var (key, v) in block.Keys)
+            {
+                if (!keys.TryGetValue(key, out var memberName))
+                    throw v.Error(n.Path, block.Kind, $"unknown key '{key}'{LayoutExpander.Suggest(key, keys.Keys)} (keys: {string.Join(", ", keys.Keys)})");
+                var where = $"{block.Kind}: key '{key}'";
+                if (memberName == "")
+                {
+                    try { nativeSize = (bool)ValueConverter.Convert(v, typeof(bool))!; }
+                    catch (ValueError ve) { throw v.Error(n.Path, where, ve.Message); }
+                    continue;
+                }
+                var value = SetValue(cp, cp.Spec.Members[memberName], v, n.Path, where);
+                if (block.Kind == "image" && key == "sprite") sprite = (string?)value;
+            }
+        }
+        foreach (var ec in e.Comps) CompileComponent(index, ec);
+        n.CompCount = _comps.Count - n.FirstComp;
+
+        if (sprite != null && (nativeSize == true || (size == null && nativeSize != false)))
+            size = _sprites.GetNativeSize(sprite);
+        n.Size = size ?? Vector2.Zero;
+    }
+
+    private CompPlan NewComp(ComponentSpec spec, int node, string label, Val at)
+    {
+        var cp = new CompPlan { Spec = spec, Node = node, Label = label, At = at };
+        _comps.Add(cp);
+        return cp;
+    }
+
+    private void CompileComponent(int node, EComp ec)
+    {
+        var path = _nodes[node].Path;
+        var label = "component " + ec.TypeName;
+        var type = _types.Find(ec.TypeName, out var typeError) ?? throw ec.TypeVal.Error(path, label, typeError!);
+        var spec = ComponentSpec.Of(type);
+        if (spec.Error != null) throw ec.TypeVal.Error(path, label, spec.Error);
+        var cp = NewComp(spec, node, label, ec.TypeVal);
+        int compIndex = _comps.Count - 1;
+        var given = new HashSet<string>();
+        foreach (var (key, v) in ec.Members)
+        {
+            if (!spec.Members.TryGetValue(key, out var member))
+                throw v.Error(path, $"{label}: member '{key}'",
+                    $"{type.Name} has no settable field or property '{key}'{LayoutExpander.Suggest(key, spec.Members.Keys)}");
+            given.Add(key);
+            var where = $"{label}: {member.Describe}";
+            if (member.Ref != null && !v.IsNull) _pending.Add(new PendingRef(compIndex, node, member, where, v, v));
+            else SetValue(cp, member, v, path, where);
+        }
+        foreach (var m in spec.RefMembers)
+            if (!given.Contains(m.Name))
+                _pending.Add(new PendingRef(compIndex, node, m, $"{label}: {m.Describe}", ec.TypeVal, null));
+    }
+
+    private object? SetValue(CompPlan cp, MemberSpec member, Val v, string path, string where)
+    {
+        if (member.Ref == null && !ValueConverter.IsSupported(member.Type))
+            throw v.Error(path, where, $"a layout cannot set a member of type {member.Type.Name}");
+        object? value;
+        try { value = member.Ref != null ? null : ValueConverter.Convert(v, member.Type); }
+        catch (ValueError ve) { throw v.Error(path, where, ve.Message); }
+
+        bool picture = member.IsPicture || (member.Name == nameof(Image.Sprite) && cp.Spec.Type == typeof(Image));
+        if (picture) CheckPictures(value, v, path, where);
+        if (member.Name == nameof(Button.OnClickCalls) && cp.Spec.Type == typeof(Button) && value is ListValue calls)
+            _calls.Add((cp.Node, v, where, calls.Items));
+        cp.Sets.Add(new MemberSet(member, value));
+        return value;
+    }
+
+    private void CheckPictures(object? value, Val v, string path, string where)
+    {
+        IEnumerable<object?> all = value is ListValue lv ? lv.Items : new[] { value };
+        foreach (var item in all)
+        {
+            if (item is not string sprite) continue;
+            string? problem = null;
+            if (System.IO.Path.IsPathRooted(sprite) || sprite.Replace('\\', '/').Split('/').Contains(".."))
+                problem = $"picture paths are relative to the content folder and stay inside it ('{sprite}')";
+            else if (_sprites.GetNativeSize(sprite) == null)
+                problem = _sprites.FullPath(sprite) is { } full && File.Exists(full)
+                    ? $"picture '{sprite}' has no width and height"
+                    : $"no picture '{sprite}' in the content folder";
+            if (problem != null) throw v.Error(path, where, problem);
+        }
+    }
+
+    private void CheckCalls(int node, Val at, string where, IReadOnlyList<object?> calls)
+    {
+        var path = _nodes[node].Path;
+        foreach (var item in calls)
+        {
+            var call = item as string;
+            if (string.IsNullOrWhiteSpace(call)) throw at.Error(path, where, "an empty call");
+            int dot = call.LastIndexOf('.');
+            if (dot > 0)
+            {
+                var typeName = call[..dot];
+                var method = call[(dot + 1)..];
+                var type = _types.Find(typeName, out var err) ?? throw at.Error(path, where, $"'{call}': {err}");
+                if (!MessageDispatcher.HasReceiver(type, method, null))
+                    throw at.Error(path, where, $"'{call}': {type.Name} has no method '{method}' without arguments");
+            }
+            else
+            {
+                var n = _nodes[node];
+                bool any = false;
+                for (int k = n.FirstComp; k < n.FirstComp + n.CompCount && !any; k++)
+                    any = MessageDispatcher.HasReceiver(_comps[k].Spec.Type, call, null);
+                if (!any) throw at.Error(path, where, $"'{call}': no component of this object has a method '{call}' without arguments");
+            }
+        }
+    }
+
+    // ---- references ----
+
+    private RefPlan? Bind(PendingRef p, ReferenceFinder finder, NodePlan[] nodes)
+    {
+        var shape = p.Member.Ref!;
+        var path = nodes[p.Owner].Path;
+        var optional = p.Given == null && p.Member.Optional;
+        string[] texts;
+        if (p.Given is { } g)
+        {
+            if (shape.IsMany)
+            {
+                if (g.Node is not YamlSequenceNode seq)
+                    throw g.Error(path, p.Where, $"expected a list of names or paths, got {ValueConverter.Describe(g)}");
+                texts = seq.Children.Select((c, i) => (c as YamlScalarNode)?.Value
+                    ?? throw g.Error(path, p.Where, $"item {i + 1}: expected a name or path")).ToArray();
+            }
+            else
+            {
+                texts = new[] { g.Node is YamlScalarNode s ? s.Value ?? "" : throw g.Error(path, p.Where, $"expected a name or path, got {ValueConverter.Describe(g)}") };
+            }
+        }
+        else
+        {
+            if (shape.IsMany)
+            {
+                if (optional) return null;
+                throw p.At.Error(path, p.Where, "a list of references is not bound by name: give it in the layout (or make it [Ref(Optional = true)])");
+            }
+            texts = new[] { p.Member.Name };
+        }
+
+        var targets = new RefTarget[texts.Length];
+        bool deferred = false;
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var at = p.Given ?? p.At;
+            string Item(string reason) => shape.IsMany ? $"item {i + 1}: {reason}" : reason;
+            int node;
+            try { node = finder.Locate(p.Owner, texts[i]); }
+            catch (ValueError ve) { throw at.Error(path, p.Where, Item(ve.Message)); }
+            if (node == -1) { targets[i] = new RefTarget(-1, -1, texts[i]); deferred = true; continue; }
+            if (node == -2)
+            {
+                if (optional) return null;
+                var reason = $"no object named '{texts[i]}'";
+                if (p.Given == null) reason += " (a [Ref] binds to the object named like the member: give it in the layout, or make it Optional)";
+                throw at.Error(path, p.Where, Item(reason));
+            }
+            int comp = -1;
+            if (shape.Kind == RefElement.Component)
+            {
+                var n = nodes[node];
+                for (int k = n.FirstComp; k < n.FirstComp + n.CompCount && comp < 0; k++)
+                    if (shape.Element.IsAssignableFrom(_comps[k].Spec.Type)) comp = k;
+                if (comp < 0) throw at.Error(path, p.Where, Item($"object '{n.Path}' has no component {shape.Element.Name}"));
+            }
+            targets[i] = new RefTarget(node, comp, null);
+        }
+        return new RefPlan
+        {
+            Comp = p.Comp, Owner = p.Owner, Member = p.Member, Shape = shape, Where = p.Where, At = p.Given ?? p.At,
+            Targets = targets, Optional = optional, HasDeferred = deferred,
+        };
+    }
+}
