@@ -18,9 +18,24 @@ public static class GameApp
     public const string MainScreen = "Main";
     public const string FirstScreen = "Demo";
 
+    private static readonly object LibraryLock = new();
+    private static readonly Dictionary<string, LayoutLibrary> Libraries = new();
+
+    /// <summary>The parsed layouts of a content folder; parsed once per process and shared (read-only data).</summary>
+    public static LayoutLibrary Layouts(string contentRoot)
+    {
+        lock (LibraryLock)
+        {
+            if (!Libraries.TryGetValue(contentRoot, out var lib))
+                Libraries[contentRoot] = lib = new LayoutLibrary(contentRoot).Register(typeof(GameApp).Assembly);
+            return lib;
+        }
+    }
+
     public static void Boot(GameHost host, StartOptions options)
     {
         host.MakeCurrent();
+        if (host.ContentRoot != null) host.Screens.AddSource(new LayoutScreenSource(Layouts(host.ContentRoot)));
         if (options.Stage is { } stage) StartStageOnFreshMain(host, stage, immediate: true);
         else host.Screens.LoadNow(options.FirstScreen);
     }

@@ -1,0 +1,14 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Content;
+
+public class LayoutTests
+{
+    [Fact]
+    public void Every_layout_and_template_loads()
+    {
+        var errors = new LayoutLibrary(ContentLocator.Find()).Register(typeof(GameApp).Assembly).ValidateAll();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
