@@ -73,7 +73,7 @@ public sealed class LayoutLibrary
         var root = built.Root;
         try
         {
-            if (parent != null) root.SetParent(parent, keepWorldPosition: false);
+            if (parent != null) root.Reparent(parent, keepWorldPosition: false, lifecycle: false);
             plan.ResolveDeferred(built, placed: parent != null);
             plan.Validate(built);
         }

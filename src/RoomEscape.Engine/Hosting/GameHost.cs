@@ -145,8 +145,8 @@ public class GameHost
         var root = o.Root;
         if (root != o)
         {
+            AddRoot(o); // first, so the move keeps the object live
             o.SetParent(null);
-            AddRoot(o);
             root = o;
         }
         root.SurvivesLoads = true;

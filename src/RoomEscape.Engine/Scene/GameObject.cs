@@ -157,15 +157,24 @@ public sealed class GameObject
         return null;
     }
 
-    public void SetParent(GameObject? newParent, bool keepWorldPosition = true)
+    public void SetParent(GameObject? newParent, bool keepWorldPosition = true) => Reparent(newParent, keepWorldPosition, lifecycle: true);
+
+    /// <summary>Moves without waking or hiding anything: for building a tree that is activated afterwards.</summary>
+    internal void Reparent(GameObject? newParent, bool keepWorldPosition, bool lifecycle)
     {
         if (newParent == Parent) return;
+        bool wasLive = IsLoaded && ActiveInHierarchy;
         var world = Rect.WorldPosition;
         Parent?._children.Remove(this);
         if (Parent == null) Host.RemoveRoot(this);
         Parent = newParent;
         if (newParent != null) newParent._children.Add(this);
         if (keepWorldPosition) Rect.WorldPosition = world;
+        // moving under a shown or hidden parent wakes or hides the subtree like SetActive would
+        bool isLive = IsLoaded && ActiveInHierarchy;
+        if (!lifecycle) return;
+        if (isLive && !wasLive) Activate();
+        else if (wasLive && !isLive) Deactivate();
     }
 
     public void SetSiblingIndex(int index)

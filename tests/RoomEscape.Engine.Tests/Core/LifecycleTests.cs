@@ -149,3 +149,42 @@ public class LifecycleTests
         Assert.NotNull(host.Find("B"));
     }
 }
+
+public class ReparentTests
+{
+    [Fact]
+    public void Moving_under_a_shown_parent_wakes_and_under_a_hidden_one_hides()
+    {
+        var journal = new List<string>();
+        GameObject? shown = null, hidden = null, loose = null;
+        var host = TestScene.HostWith((h, root) =>
+        {
+            shown = new GameObject(h, "shown", root);
+            hidden = new GameObject(h, "hidden", root);
+            hidden.SetActive(false);
+            loose = new GameObject(h, "p", hidden);
+            loose.AddComponent<Probe>().Journal = journal;
+        });
+        Assert.Empty(journal);
+        loose!.SetParent(shown);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, journal);
+        loose.SetParent(hidden);
+        Assert.Equal("p.OnDisable", journal[^1]);
+    }
+
+    [Fact]
+    public void A_survivor_taken_out_of_its_screen_stays_live()
+    {
+        var journal = new List<string>();
+        GameObject? child = null;
+        var host = TestScene.HostWith((h, root) =>
+        {
+            child = new GameObject(h, "svc", new GameObject(h, "holder", root));
+            child.AddComponent<Probe>().Journal = journal;
+        });
+        host.MarkSurvivor(child!);
+        Assert.DoesNotContain("svc.OnDisable", journal);
+        Assert.True(child!.ActiveInHierarchy);
+        Assert.Contains(child, host.Roots);
+    }
+}
