@@ -192,21 +192,28 @@ public class GameHost
         return null;
     }
 
-    /// <summary>Finds a loaded object by name anywhere, or by a path from a root ("Canvas/Panel/Button").</summary>
+    /// <summary>Finds a loaded object by name anywhere, or by a path of names ("Panel/SafeArea/HintPanel")
+    /// that may start at any depth; a leading "/" anchors the path at a root.</summary>
     public GameObject? Find(string nameOrPath)
     {
+        bool anchored = nameOrPath.StartsWith('/');
+        var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
         foreach (var root in _roots.ToArray())
-        {
-            if (nameOrPath.Contains('/'))
-            {
-                var first = nameOrPath.Split('/')[0];
-                if (root.Name == first && root.Find(nameOrPath[(first.Length + 1)..]) is { } p) return p;
-                continue;
-            }
             foreach (var o in root.SelfAndDescendants())
-                if (o.Name == nameOrPath) return o;
-        }
+                if (o.Name == parts[^1] && Matches(o, parts, anchored)) return o;
         return null;
+    }
+
+    private static bool Matches(GameObject o, string[] parts, bool anchored)
+    {
+        var cur = o;
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (cur == null || cur.Name != parts[i]) return false;
+            cur = cur.Parent;
+        }
+        return !anchored || cur == null;
     }
 
     /// <summary>Runs game code so that an exception is logged with the object's path and the game goes on.</summary>
