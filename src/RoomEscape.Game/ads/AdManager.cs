@@ -2,9 +2,6 @@ using RoomEscape.Engine;
 
 namespace RoomEscape.Game;
 
-/// <summary>One hint of a stage, in three languages.</summary>
-public sealed record HintData(int stageID, int hintID, string jpText, string enText, string cnText);
-
 /// <summary>The advertising and hint coordinator. Hints and placements come with the advertising work; for now it only lists nothing.</summary>
 public sealed class AdManager : SingletonComponent<AdManager>
 {
