@@ -1,13 +1,14 @@
+using System.Runtime.CompilerServices;
 using RoomEscape.Engine;
 
 namespace RoomEscape.Game;
 
 public sealed record StartOptions
 {
-    /// <summary>Start straight into this stage on a fresh main screen.</summary>
+    /// <summary>Start straight into this stage (after the services wake on the first screen).</summary>
     public int? Stage { get; init; }
-    /// <summary>First screen to load when no stage is given.</summary>
-    public string FirstScreen { get; init; } = GameApp.FirstScreen;
+    /// <summary>First screen to load; testers may pick another one.</summary>
+    public string FirstScreen { get; init; } = GameApp.PreLoadScreen;
 }
 
 /// <summary>Puts a game together on a host: content, systems and the first screen. The desktop program
@@ -15,11 +16,14 @@ public sealed record StartOptions
 public static class GameApp
 {
     public const string Title = "Room Escape";
+    public const string PreLoadScreen = "PreLoad";
+    public const string TitleScreen = "Title";
     public const string MainScreen = "Main";
-    public const string FirstScreen = "Demo";
+    public const string EndingScreen = "Ending";
 
     private static readonly object LibraryLock = new();
     private static readonly Dictionary<string, LayoutLibrary> Libraries = new();
+    private static readonly ConditionalWeakTable<GameHost, StrongBox<int?>> PendingStage = new();
 
     /// <summary>The parsed layouts of a content folder; parsed once per process and shared (read-only data).</summary>
     public static LayoutLibrary Layouts(string contentRoot)
@@ -36,22 +40,34 @@ public static class GameApp
     {
         host.MakeCurrent();
         if (host.ContentRoot != null) host.Screens.AddSource(new LayoutScreenSource(Layouts(host.ContentRoot)));
-        if (options.Stage is { } stage) StartStageOnFreshMain(host, stage, immediate: true);
-        else host.Screens.LoadNow(options.FirstScreen);
+        host.Keys.Pressed += key => OnKey(host, key);
+        PendingStage.AddOrUpdate(host, new StrongBox<int?>(options.Stage));
+        host.Screens.LoadNow(options.Stage != null ? PreLoadScreen : options.FirstScreen);
     }
 
-    /// <summary>Loads the main screen afresh and starts the stage once the new screen has started.</summary>
-    public static void StartStageOnFreshMain(GameHost host, int stage, bool immediate = false)
+    /// <summary>The stage a tester asked to start in, once.</summary>
+    internal static int? TakePendingStage(GameHost host)
     {
-        void OnLoaded(string name)
+        if (!PendingStage.TryGetValue(host, out var box)) return null;
+        var v = box.Value;
+        box.Value = null;
+        return v;
+    }
+
+    /// <summary>Esc closes the top panel (or opens the menu in a stage); M switches the sound.</summary>
+    private static void OnKey(GameHost host, GameKey key)
+    {
+        switch (key)
         {
-            host.Screens.Loaded -= OnLoaded;
-            if (name != MainScreen) return;
-            // one frame later, so the new manager's Start has wired the screen first
-            host.Delayed.Add(null, () => StageManager.Instance?.startStage(stage), 0f, false);
+            case GameKey.Mute:
+                AudioManager.Instance?.changeSoundSettings();
+                break;
+            case GameKey.Escape:
+            case GameKey.Back:
+                var top = host.FindObjectsOfType<PanelCtrl>().LastOrDefault(p => p.IsShown && p.ClosesWithEscape);
+                if (top != null) top.CloseByKey();
+                else if (StageManager.Exists && StageManager.Instance is { HasStage: true, IsResultShown: false } sm) sm.menuPanel.showPanel();
+                break;
         }
-        host.Screens.Loaded += OnLoaded;
-        if (immediate) host.Screens.LoadNow(MainScreen);
-        else host.Screens.Load(MainScreen);
     }
 }

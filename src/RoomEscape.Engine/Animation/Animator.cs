@@ -141,7 +141,14 @@ public sealed partial class Animator : Component
         EnterState(index, announce: live);
     }
 
-    protected override void OnEnable() => EnsureInitialised();
+    /// <summary>Start over from the default state each time the object is shown again.</summary>
+    public bool ResetOnEnable { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (_initialised && ResetOnEnable && _def != null) EnterState(_def.DefaultState, announce: true);
+        EnsureInitialised();
+    }
 
     protected override void OnDestroy()
     {

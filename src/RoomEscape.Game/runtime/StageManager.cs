@@ -32,6 +32,7 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
     public int CrntStageID => crntStageID;
     public StageBase? crntStage { get; private set; }
     public bool HasStage => crntStage != null;
+    public bool IsResultShown => clearPanel.IsShown || gameOverPanel.IsShown || (allClearPanel?.IsShown ?? false);
 
     protected override void Start()
     {

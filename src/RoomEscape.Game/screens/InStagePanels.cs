@@ -4,27 +4,35 @@ namespace RoomEscape.Game;
 
 public sealed class MenuPanelCtrl : PanelCtrl
 {
-    [Ref(Optional = true)] public Button? closeBtn { get; set; }
-    [Ref(Optional = true)] public Button? getHintBtn { get; set; }
-    [Ref(Optional = true)] public Button? stageSelectBtn { get; set; }
-    [Ref(Optional = true)] public Button? soundBtn { get; set; }
-    [Ref(Optional = true)] public Image? soundIcon { get; set; }
-    public string? soundOn { get; set; }
-    public string? soundOff { get; set; }
+    [Ref] public Button closeBtn { get; set; } = null!;
+    [Ref] public Button getHintBtn { get; set; } = null!;
+    [Ref] public Button stageSelectBtn { get; set; } = null!;
+    [Ref] public Button soundBtn { get; set; } = null!;
+    [Ref] public Image soundIcon { get; set; } = null!;
+    [Picture] public string? soundOn { get; set; }
+    [Picture] public string? soundOff { get; set; }
 
     protected override void Awake()
     {
         OnTap(closeBtn, hidePanel);
         OnTap(getHintBtn, () => { StageManager.Instance?.ShowHintListPanel(); hidePanel(); });
-        OnTap(stageSelectBtn, () => { hidePanel(); StageFlow.StageSelect(Host); });
-        OnTap(soundBtn, () => { StageManager.Instance?.changeSoundSettings(); UpdateIcon(); });
+        OnTap(stageSelectBtn, () =>
+        {
+            SystemUIManager.Instance?.stageSelectPanel.showPanel();
+            AdsBridge.ShowBanner();
+            hidePanel();
+        });
+        OnTap(soundBtn, () =>
+        {
+            StageManager.Instance?.changeSoundSettings();
+            UpdateIcon();
+        });
     }
 
     protected override void Start() => UpdateIcon();
 
     private void UpdateIcon()
     {
-        if (soundIcon == null) return;
         bool on = Host.Settings.GetInt(ProgressKeys.SoundOn, 1) == 1;
         soundIcon.Sprite = on ? soundOn : soundOff;
     }
@@ -32,29 +40,33 @@ public sealed class MenuPanelCtrl : PanelCtrl
 
 public sealed class TutorialPanelCtrl : PanelCtrl
 {
-    [Ref(Optional = true)] public GameObject? StoryObj { get; set; }
-    [Ref(Optional = true)] public Button? againBtn { get; set; }
-    [Ref(Optional = true)] public Button? onBtn { get; set; }
-    [Ref(Optional = true)] public Button? closeBtn { get; set; }
+    [Ref] public GameObject StoryObj { get; set; } = null!;
+    [Ref] public Button againBtn { get; set; } = null!;
+    [Ref] public Button onBtn { get; set; } = null!;
+    [Ref] public Button closeBtn { get; set; } = null!;
 
     protected override void Awake()
     {
         OnTap(againBtn, () =>
         {
             Host.Settings.SetInt(ProgressKeys.TutorialDone, 1);
-            StoryObj?.SetActive(false);
-            StoryObj?.SetActive(true);
-            closeBtn?.GameObject.SetActive(true);
+            // hiding and showing restarts the story's animation
+            StoryObj.SetActive(false);
+            StoryObj.SetActive(true);
+            closeBtn.GameObject.SetActive(true);
         });
         OnTap(onBtn, () => { Host.Settings.SetInt(ProgressKeys.TutorialDone, 1); hidePanel(); });
         OnTap(closeBtn, hidePanel);
     }
+
+    // closing by key stores nothing, like the close button
+    public override void CloseByKey() => base.CloseByKey();
 }
 
 public sealed class GetItemPanelCtrl : PanelCtrl
 {
-    [Ref(Optional = true)] public Button? closeBtn { get; set; }
-    [Ref(Optional = true)] public Image? itemImg { get; set; }
+    [Ref] public Button closeBtn { get; set; } = null!;
+    [Ref] public Image itemImg { get; set; } = null!;
 
     public int LastItemId { get; private set; } = -1;
 
@@ -65,25 +77,46 @@ public sealed class GetItemPanelCtrl : PanelCtrl
         LastItemId = itemID;
         PlaySE("getitem");
         showPanel();
-        if (itemImg != null) itemImg.Sprite = SpriteManager.Instance?.getItemSprite(itemID);
+        itemImg.Sprite = SpriteManager.Instance?.getItemSprite(itemID);
     }
 }
 
 public sealed class NoGetItemPanelCtrl : PanelCtrl
 {
-    [Ref(Optional = true)] public Button? closeBtn { get; set; }
+    [Ref] public Button closeBtn { get; set; } = null!;
 
     protected override void Awake() => OnTap(closeBtn, hidePanel, sound: false);
 
     public void showPanel(int itemID) => showPanel();
+
+    public override void CloseByKey() => hidePanel();
 }
 
-/// <summary>A plain panel that closes when tapped anywhere on it.</summary>
-public sealed class TapToClosePanel : Component, IPointerClickHandler
+/// <summary>The store review prompt, opened by the clear panel once per installation.</summary>
+public sealed class ReviewPanelCtrl : PanelCtrl
+{
+    public const string StorePrefix = "market://details?id=";
+
+    [Ref] public Button okBtn { get; set; } = null!;
+    [Ref] public Button closeBtn { get; set; } = null!;
+
+    protected override void Awake()
+    {
+        OnTap(okBtn, () =>
+        {
+            hidePanel();
+            Host.Device.OpenUrl(StorePrefix + Host.Device.ApplicationId);
+        });
+        OnTap(closeBtn, hidePanel);
+    }
+}
+
+/// <summary>A plain panel that closes when tapped anywhere on it (the no-video panel).</summary>
+public sealed class TapToClosePanel : PanelCtrl, IPointerClickHandler
 {
     public void OnPointerClick(PointerEventData e)
     {
-        StageManager.Instance?.playSE("btn");
-        GameObject.SetActive(false);
+        PlaySE("btn");
+        hidePanel();
     }
 }

@@ -11,7 +11,19 @@ public abstract class PanelCtrl : Component
     public virtual void showPanel() => GameObject.SetActive(true);
     public virtual void hidePanel() => GameObject.SetActive(false);
 
-    protected static void PlaySE(string key) => StageManager.Instance?.playSE(key);
+    /// <summary>Whether Esc closes this panel (result panels and the stage select wait for a choice).</summary>
+    public virtual bool ClosesWithEscape => true;
+
+    public virtual void CloseByKey()
+    {
+        PlaySE("btn");
+        hidePanel();
+    }
+
+    protected static void PlaySE(string key)
+    {
+        if (AudioManager.Exists) AudioManager.Instance?.playSE(key);
+    }
 
     /// <summary>Subscribes a button: sound "btn", then the action.</summary>
     protected static void OnTap(Button? button, Action action, bool sound = true)

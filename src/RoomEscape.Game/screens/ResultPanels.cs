@@ -2,59 +2,173 @@ using RoomEscape.Engine;
 
 namespace RoomEscape.Game;
 
-/// <summary>The clear panel. Retry, next stage and stage select leave through a fresh screen load.</summary>
+/// <summary>The clear panel. Its appearance animation runs the advertisement step (showAd).</summary>
 public sealed class ClearPanelCtrl : PanelCtrl
 {
-    [Ref(Optional = true)] public Button? retryBtn { get; set; }
-    [Ref(Optional = true)] public Button? nextBtn { get; set; }
-    [Ref(Optional = true)] public Button? stageSelectBtn { get; set; }
+    public const int LastMainStage = 19;
+
+    [Ref] public Button stageSelectBtn { get; set; } = null!;
+    [Ref] public Button retryBtn { get; set; } = null!;
+    [Ref] public Button nextBtn { get; set; } = null!;
+    [Ref] public GameObject completeWrap { get; set; } = null!;
+    [Ref] public ReviewPanelCtrl reviewPanel { get; set; } = null!;
+    [Ref] public GameObject GameUI { get; set; } = null!;
+
+    private bool withRectangle = true;
 
     public bool LastClearFirstTime { get; private set; }
+    public bool WithRectangle => withRectangle;
+    public override bool ClosesWithEscape => false;
+
+    private static int Stage => StageManager.Instance?.CrntStageID ?? -1;
 
     protected override void Awake()
     {
-        OnTap(retryBtn, () => StageFlow.Retry(Host));
-        OnTap(nextBtn, () => StageFlow.Next(Host));
-        OnTap(stageSelectBtn, () => StageFlow.StageSelect(Host));
+        OnTap(stageSelectBtn, () => { SystemUIManager.Instance?.gotoSelectWithFade(); AdsBridge.HideRectangle(); });
+        OnTap(retryBtn, () => { hidePanel(); SystemUIManager.Instance?.gotoStageWithFade(Stage); AdsBridge.HideRectangle(); });
+        OnTap(nextBtn, () =>
+        {
+            if (Stage == LastMainStage) SystemUIManager.Instance?.gotoSelectWithFade();
+            else SystemUIManager.Instance?.gotoStageWithFade(Stage + 1);
+            AdsBridge.HideRectangle();
+        });
     }
 
     public void setPanel(bool isOn, bool isClearFirstTime, bool isCompFirstTime)
     {
         LastClearFirstTime = isClearFirstTime;
-        if (!isOn) { hidePanel(); return; }
-        showPanel();
+        if (isOn) showPanel(isClearFirstTime);
+        else hidePanel();
+        completeWrap.SetActive(isCompFirstTime);
+    }
+
+    public void showPanel(bool isClearFirstTime)
+    {
+        withRectangle = true;
+        if (isClearFirstTime) Host.Log.Info("isClearFirstTime stage" + Stage);
+        if (Stage == LastMainStage)
+        {
+            nextBtn.GameObject.SetActive(false);
+            if (isClearFirstTime)
+            {
+                withRectangle = false;
+                Invoke(showAllClearPanel, 2f);
+            }
+        }
+        else
+        {
+            nextBtn.GameObject.SetActive(true);
+            CheckReview();
+        }
+        AdsBridge.CheckBannerRequest();
+        base.showPanel();
+        GameUI.SetActive(false);
         PlaySE("clear");
         PlaySE("boyglad");
+    }
+
+    public override void hidePanel()
+    {
+        AdsBridge.HideRectangle();
+        base.hidePanel();
+    }
+
+    /// <summary>Plans the one-time review prompt: a clear of stage 5 or later, never with an interstitial.</summary>
+    public void CheckReview()
+    {
+        if (!AdsBridge.HasAds) return;
+        if (AdsBridge.CanShowInste || Host.Settings.GetInt(ProgressKeys.Reviewed, 0) != 0 || Stage < 5) return;
+        withRectangle = false;
+        Host.Settings.SetInt(ProgressKeys.Reviewed, 1);
+        Invoke(ShowReview, 2f);
+    }
+
+    public void showAllClearPanel() => StageManager.Instance?.allClearPanel?.showPanel();
+
+    public void ShowReview() => reviewPanel.showPanel();
+
+    /// <summary>Called by the panel's appearance animation.</summary>
+    public void showAd()
+    {
+        if (!AdsBridge.HasAds) return;
+        AdsBridge.AdStep(withRectangle);
     }
 }
 
 public sealed class GameOverPanelCtrl : PanelCtrl
 {
-    [Ref(Optional = true)] public Button? retryBtn { get; set; }
-    [Ref(Optional = true)] public Button? stageSelectBtn { get; set; }
-    [Ref(Optional = true)] public GameObject? completeBanner { get; set; }
+    [Ref] public Button stageSelectBtn { get; set; } = null!;
+    [Ref] public Button retryBtn { get; set; } = null!;
+    [Ref] public Button hintBtn { get; set; } = null!;
+    [Ref] public GameObject completeWrap { get; set; } = null!;
+    [Ref] public GameObject GameUI { get; set; } = null!;
 
     public bool LastComplete { get; private set; }
+    public bool IsActive => IsShown;
+    public override bool ClosesWithEscape => false;
+
+    private static int Stage => StageManager.Instance?.CrntStageID ?? -1;
 
     protected override void Awake()
     {
-        OnTap(retryBtn, () => StageFlow.Retry(Host));
-        OnTap(stageSelectBtn, () => StageFlow.StageSelect(Host));
+        OnTap(stageSelectBtn, () => { SystemUIManager.Instance?.gotoSelectWithFade(); AdsBridge.HideRectangle(); });
+        OnTap(retryBtn, () => { hidePanel(); SystemUIManager.Instance?.gotoStageWithFade(Stage); AdsBridge.HideRectangle(); });
+        OnTap(hintBtn, () => { StageManager.Instance?.ShowHintListPanel(); AdsBridge.HideRectangle(); });
     }
 
     public void setPanel(bool isOn, bool isComplete)
     {
         LastComplete = isComplete;
-        if (!isOn) { hidePanel(); return; }
-        completeBanner?.SetActive(isComplete);
-        showPanel();
-        PlaySE("gameover");
+        if (isOn) showPanel();
+        else hidePanel();
+        completeWrap.SetActive(isComplete);
     }
 
-    /// <summary>Called by the panel's animation to play a sound.</summary>
-    public void PlaySe(string key) => PlaySE(key);
+    public override void showPanel()
+    {
+        AdsBridge.CheckBannerRequest();
+        base.showPanel();
+        GameUI.SetActive(false);
+    }
+
+    public override void hidePanel()
+    {
+        AdsBridge.HideRectangle();
+        base.hidePanel();
+    }
+
+    /// <summary>Called by the panel's appearance animation.</summary>
+    public void showAd()
+    {
+        Host.Log.Info("AdManager showAd called.");
+        if (!AdsBridge.HasAds) return;
+        AdsBridge.AdStep(true);
+    }
+
+    /// <summary>The panel's animation plays its sounds through here.</summary>
+    public void PlaySe(string id) => StageManager.Instance?.playSE(id);
 }
 
 public sealed class AllClearPanelCtrl : PanelCtrl
 {
+    [Ref] public Button okBtn { get; set; } = null!;
+    [Ref(Optional = true)] public Label? titleText { get; set; }
+
+    public override bool ClosesWithEscape => false;
+
+    protected override void Awake()
+    {
+        OnTap(okBtn, () =>
+        {
+            AdsBridge.JumpToStoreURL();
+            hidePanel();
+            SystemUIManager.Instance?.gotoSelectWithFade();
+        });
+    }
+
+    public override void showPanel()
+    {
+        PlaySE("congratu");
+        base.showPanel();
+    }
 }

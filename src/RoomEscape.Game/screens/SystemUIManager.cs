@@ -1,30 +1,90 @@
+using System.Collections;
 using RoomEscape.Engine;
 
 namespace RoomEscape.Game;
 
-/// <summary>The long-lived system UI: fade cover and stage select. The full screen flow comes later; for now it restarts stages on a fresh main screen.</summary>
+/// <summary>The long-lived system UI: the fade cover, the stage select and the three transition sequences.
+/// At most one sequence runs; starting one stops the running one wherever it is.</summary>
 public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
 {
-    [Ref(Optional = true)] public StageSelectPanelCtrl? stageSelectPanel { get; set; }
+    public const int SortOrder = 100;
 
-    public override void Init() => SurviveLoads();
+    [Ref] public StageSelectPanelCtrl stageSelectPanel { get; set; } = null!;
+    [Ref] public Group fadePanel { get; set; } = null!;
 
-    public void BackToStageSelect() => stageSelectPanel?.showPanel();
-}
+    private readonly float fadeTime = 0.2f;
+    private Routine? cFade;
 
-/// <summary>Where the result panels lead. Until the stage select and fades exist, retry and next stage
-/// reload the main screen directly and the stage select button returns to the first screen.</summary>
-public static class StageFlow
-{
-    public static void Retry(GameHost host) => GameApp.StartStageOnFreshMain(host, StageManager.Instance?.CrntStageID ?? 0);
-    public static void Next(GameHost host) => GameApp.StartStageOnFreshMain(host, (StageManager.Instance?.CrntStageID ?? -1) + 1);
-    public static void StageSelect(GameHost host)
+    public bool IsTransitioning => cFade is { IsRunning: true };
+
+    public override void Init()
     {
-        if (SystemUIManager.Exists) SystemUIManager.Instance?.BackToStageSelect();
-        else host.Screens.Load(GameApp.FirstScreen);
+        SurviveLoads();
+        GameObject.Root.SortOrder = SortOrder;
+    }
+
+    public void gotoStageWithFade(int stageID) => Run(StageSequence(Math.Min(stageID, 21)));
+    public void gotoSelectWithFade() => Run(SelectSequence());
+    public void gotoTitleWithFade() => Run(TitleSequence());
+
+    private void Run(IEnumerator sequence)
+    {
+        StopRoutine(cFade);
+        Tweens.Kill(Host, fadePanel);
+        cFade = StartRoutine(sequence);
+    }
+
+    public IEnumerator FadeOut()
+    {
+        fadePanel.Alpha = 0f;
+        fadePanel.GameObject.SetActive(true);
+        fadePanel.CatchTouches = true;
+        fadePanel.DoFade(1f, fadeTime).SetEase(Ease.OutCubic);
+        yield return new WaitSeconds(fadeTime);
+    }
+
+    public IEnumerator FadeIn()
+    {
+        fadePanel.DoFade(0f, fadeTime).SetEase(Ease.InCubic);
+        yield return new WaitSeconds(fadeTime);
+        fadePanel.GameObject.SetActive(false);
+        fadePanel.CatchTouches = false;
+        fadePanel.Alpha = 0f;
+    }
+
+    private IEnumerator StageSequence(int stage)
+    {
+        AdsBridge.HideBanner();
+        yield return FadeOut();
+        var load = Host.Screens.LoadAsync(GameApp.MainScreen);
+        yield return load;
+        StageManager.Instance?.startStage(stage);
+        stageSelectPanel.hidePanel();
+        yield return FadeIn();
+    }
+
+    private IEnumerator SelectSequence()
+    {
+        yield return FadeOut();
+        stageSelectPanel.showPanel();
+        yield return FadeIn();
+        AdsBridge.ShowBanner();
+    }
+
+    private IEnumerator TitleSequence()
+    {
+        yield return FadeOut();
+        stageSelectPanel.hidePanel();
+        var load = Host.Screens.LoadAsync(GameApp.TitleScreen);
+        yield return load;
+        yield return FadeIn();
     }
 }
 
-public sealed class StageSelectPanelCtrl : PanelCtrl
+/// <summary>Where the result panels lead.</summary>
+public static class StageFlow
 {
+    public static void Retry(GameHost host) => SystemUIManager.Instance?.gotoStageWithFade(StageManager.Instance?.CrntStageID ?? 0);
+    public static void Next(GameHost host) => SystemUIManager.Instance?.gotoStageWithFade((StageManager.Instance?.CrntStageID ?? -1) + 1);
+    public static void StageSelect(GameHost host) => SystemUIManager.Instance?.gotoSelectWithFade();
 }

@@ -18,8 +18,9 @@ internal sealed class GameDriver
         store ??= new MemorySettingsStore();
         var host = new HeadlessHost(store, device, ContentLocator.Find());
         GameApp.Boot(host, options);
-        host.Frames(3);
-        return new GameDriver(host, store);
+        var g = new GameDriver(host, store);
+        g.Settle();
+        return g;
     }
 
     /// <summary>A fresh main screen with the stage started, as the stage button does it.</summary>
@@ -28,6 +29,20 @@ internal sealed class GameDriver
         store ??= new MemorySettingsStore();
         if (skipTutorial) store.SetInt(ProgressKeys.TutorialDone, 1);
         return Boot(new StartOptions { Stage = stage }, store);
+    }
+
+    /// <summary>Runs frames until no transition or fading load is under way (at most a few seconds).</summary>
+    public void Settle(float maxSeconds = 5f)
+    {
+        Host.Frames(2);
+        for (float t = 0; t < maxSeconds; t += HeadlessHost.FrameTime)
+        {
+            bool busy = Host.Screens.IsLoading || FadeLoader.IsRunning(Host)
+                        || (SystemUIManager.Exists && SystemUIManager.Instance!.IsTransitioning);
+            if (!busy) return;
+            Host.Frame();
+        }
+        throw new InvalidOperationException("the game did not settle");
     }
 
     /// <summary>An object of the current stage by name, else anywhere on screen.</summary>

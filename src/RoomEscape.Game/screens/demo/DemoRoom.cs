@@ -31,7 +31,7 @@ public sealed class DemoRoom : Component
         playBtn.OnClick.Subscribe(_ =>
         {
             sound.PlayOneShot("sounds/btn.wav");
-            GameApp.StartStageOnFreshMain(Host, 0);
+            Host.Screens.LoadWithFade(Host, GameApp.PreLoadScreen, 0.2f);
         });
         // a gentle bob on the hint arrow, forever
         var start = arrow.Rect.LocalPosition;

@@ -1,0 +1,38 @@
+using RoomEscape.Engine;
+
+namespace RoomEscape.Game;
+
+/// <summary>The first screen: wakes the long-lived services, then goes on to the title (or, for testers, straight into a stage).</summary>
+public sealed class PreLoad : Component
+{
+    protected override void Start()
+    {
+        // the services survive only once looked up, so look them up before this screen goes away
+        _ = AudioManager.Instance;
+        _ = SystemUIManager.Instance;
+        if (AdManager.Exists) _ = AdManager.Instance;
+        if (GameApp.TakePendingStage(Host) is { } stage)
+        {
+            SystemUIManager.Instance?.gotoStageWithFade(stage);
+            return;
+        }
+        Host.Screens.Load(GameApp.TitleScreen);
+    }
+}
+
+public sealed class Title : Component
+{
+    [Ref(Optional = true)] public Button? startBtn { get; set; }
+
+    protected override void Start()
+    {
+        AdsBridge.ShowBanner();
+        if (startBtn != null) R3.ObservableSubscribeExtensions.Subscribe(startBtn.OnClick, _ => PushStartButton());
+    }
+
+    public void PushStartButton()
+    {
+        AudioManager.Instance?.playSE("btn");
+        Host.Screens.LoadWithFade(Host, GameApp.MainScreen, 0.2f);
+    }
+}
