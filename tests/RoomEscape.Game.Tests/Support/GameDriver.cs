@@ -11,6 +11,7 @@ internal sealed class GameDriver
     public HeadlessHost Host { get; }
     public ISettingsStore Store { get; }
     public StageManager Manager => StageManager.Instance ?? throw new InvalidOperationException("no stage manager");
+    public SystemUIManager SystemUI => SystemUIManager.Instance ?? throw new InvalidOperationException("no system UI");
     public CapturingLog Log => Host.CapturedLog;
 
     public static GameDriver Boot(StartOptions options, ISettingsStore? store = null, IDevice? device = null)
@@ -47,9 +48,20 @@ internal sealed class GameDriver
 
     /// <summary>An object of the current stage by name, else anywhere on screen.</summary>
     public GameObject Obj(string name)
-        => Manager.crntStage?.GameObject.FindDescendant(name) ?? Host.Require(name);
+        => (StageManager.Exists ? Manager.crntStage?.GameObject.FindDescendant(name) : null) ?? Host.Require(name);
 
     public void Tap(string name) => Host.TapObject(Obj(name));
+
+    /// <summary>Taps and waits for any transition it starts to finish.</summary>
+    public void TapAndSettle(string name)
+    {
+        Tap(name);
+        Settle();
+    }
+
+    public static GameDriver Launch(ISettingsStore? store = null, IDevice? device = null) => Boot(new StartOptions(), store, device);
+
+    public string? Screen => Host.Screens.CurrentName;
 
     public void DragItem(int slot, string target) => Host.Drag(Manager.itemBtns[slot].GameObject, Obj(target));
 
