@@ -39,8 +39,21 @@ public sealed partial class PromoData
 
     public static PromoData Parse(string json)
     {
-        var data = JsonSerializer.Deserialize<PromoData>(json, ReadOptions)
-            ?? throw new PromoDataException("the data file holds null");
+        PromoData? data;
+        try
+        {
+            data = JsonSerializer.Deserialize<PromoData>(json, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new PromoDataException(e.Message);
+        }
+
+        if (data is null)
+        {
+            throw new PromoDataException("the data file holds null");
+        }
+
         var errors = data.Validate();
         if (errors.Count > 0)
         {
@@ -66,9 +79,9 @@ public sealed partial class PromoData
         {
             return Parse(json);
         }
-        catch (JsonException e)
+        catch (PromoDataException e)
         {
-            throw new PromoDataException($"{path}: {e.Message}");
+            throw new PromoDataException($"{path}:{Environment.NewLine}{e.Message}");
         }
     }
 
