@@ -1,6 +1,3 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
+using RoomEscape.PromoServer;
 
-app.MapGet("/", () => "Hello World!");
-
-app.Run();
+return await PromoServerApp.RunAsync(args);
