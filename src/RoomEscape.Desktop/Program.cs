@@ -23,7 +23,7 @@ internal static class Program
         {
             var text = r.GetValueOrDefault<string?>();
             if (text != null && !DesktopOptions.TryParseServer(text, out _))
-                r.AddError($"--promo-server: \"{text}\" is not an absolute http:// or https:// address");
+                r.AddError($"--promo-server: \"{text}\" must be an absolute http:// or https:// address without a user name or password");
         });
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         var window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
@@ -73,9 +73,9 @@ internal static class Program
 
     private static int Run(DesktopOptions options)
     {
-        if (!GameWindow.HasDisplay())
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine(GameWindow.NoDisplayMessage);
+            Console.Error.WriteLine(problem);
             return ExitNoDisplay;
         }
 
@@ -95,10 +95,18 @@ internal static class Program
             else log.Info("content: " + contentRoot);
             if (options.PromoServer != null) log.Info("promotion server: " + options.PromoServer);
 
+            // fonts and the rasterizers get ready while the window opens
+            _ = Task.Run(() => RenderWarmup.Svg(log));
+            var fontsReady = Task.Run(() =>
+            {
+                var table = new FontTable(contentRoot, platform.Device.Language, log);
+                RenderWarmup.Text(table, log);
+                return table;
+            });
             using var window = OpenWindow(options, log);
             if (window == null)
             {
-                Console.Error.WriteLine(GameWindow.NoDisplayMessage);
+                Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
                 return ExitNoDisplay;
             }
             using var audio = OpenAudio(contentRoot, log);
@@ -110,7 +118,7 @@ internal static class Program
                 Audio = audio,
                 ContentRoot = contentRoot,
             });
-            using var renderer = new RaylibRenderer(host.Sprites, new FontTable(contentRoot, platform.Device.Language, log), log);
+            using var renderer = new RaylibRenderer(host.Sprites, fontsReady.GetAwaiter().GetResult(), log);
 
             var start = new StartOptions { Stage = options.Stage };
             if (options.Screen != null) start = start with { FirstScreen = options.Screen };

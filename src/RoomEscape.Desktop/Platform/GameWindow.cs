@@ -16,7 +16,6 @@ namespace RoomEscape.Desktop.Platform;
 internal sealed unsafe class GameWindow : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
-    public const string NoDisplayMessage = "no display: cannot open a window (run under xvfb-run -a)";
 
     private static readonly Raylib_cs.Color BarColor = new(16, 14, 18, 255);
 
@@ -25,14 +24,6 @@ internal sealed unsafe class GameWindow : IDisposable
     private Vector2 _lastPointer;
 
     private GameWindow(ILog log) => _log = log;
-
-    /// <summary>True when the session has somewhere to put a window.</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
 
     /// <summary>Opens the window, or none when the display cannot be reached.</summary>
     public static GameWindow? Open(string title, (int Width, int Height)? size, bool screenshot, ILog log)
