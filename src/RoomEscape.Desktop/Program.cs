@@ -80,7 +80,7 @@ internal static class Program
         }
 
         string? contentRoot;
-        try { contentRoot = ContentLocator.Find(Environment.GetEnvironmentVariable(ContentLocator.EnvironmentVariable), AppContext.BaseDirectory); }
+        try { contentRoot = ContentFolder.Find(Environment.GetEnvironmentVariable(ContentFolder.EnvironmentVariable), AppContext.BaseDirectory); }
         catch (DirectoryNotFoundException ex)
         {
             Console.Error.WriteLine(ex.Message);
@@ -91,7 +91,7 @@ internal static class Program
         var log = platform.Log;
         try
         {
-            if (contentRoot == null) log.Warn("no content folder found; set " + ContentLocator.EnvironmentVariable);
+            if (contentRoot == null) log.Warn("no content folder found; set " + ContentFolder.EnvironmentVariable);
             else log.Info("content: " + contentRoot);
             if (options.PromoServer != null) log.Info("promotion server: " + options.PromoServer);
 

@@ -2,7 +2,7 @@ namespace RoomEscape.Desktop.Platform;
 
 /// <summary>Finds the content folder: an explicit override, the copy next to the program, or the
 /// repository's own folder when run from a build tree.</summary>
-internal static class ContentLocator
+internal static class ContentFolder
 {
     public const string EnvironmentVariable = "ROOM_ESCAPE_CONTENT";
 
