@@ -7,7 +7,7 @@ namespace RoomEscape.Desktop.Demo;
 /// A code-built screen that puts every kind of drawing side by side, to look at after a renderer change
 /// (<c>--screen RenderCheck --screenshot out.png</c>): label alignment in outlined boxes, Latin and
 /// Japanese wrapping, outline, opacity, rotation, mirroring, nested scale, aspect fit, overlapping
-/// translucent colours and the placeholder of a missing picture.
+/// translucent colours, a runtime PNG picture and the placeholder of a missing picture.
 /// </summary>
 internal static class RenderCheckScreen
 {
@@ -72,11 +72,14 @@ internal static class RenderCheckScreen
         outlined.Outline = Ink;
         Text(host, root, "HalfText", new Vector2(0, -370), new Vector2(600, 60), "half opacity", 40, TextAlign.MiddleCenter, Ink with { A = 0.5f });
 
-        // missing picture and simplified Chinese
-        Picture(host, root, "Missing", "art/no/such_picture.svg", new Vector2(-230, -520), new Vector2(140, 140), 0, Vector2.One, 1f);
-        var turnedText = Text(host, root, "TurnedText", new Vector2(-30, -520), new Vector2(200, 60), "turned", 36, TextAlign.MiddleCenter, Ink);
+        // missing picture, a runtime (downloaded-style) picture, turned text and simplified Chinese
+        Picture(host, root, "Missing", "art/no/such_picture.svg", new Vector2(-280, -520), new Vector2(120, 120), 0, Vector2.One, 1f);
+        host.Sprites.RegisterMemory("render-check", CheckerPng(64, 48), 64, 48);
+        Picture(host, root, "Runtime", "mem:render-check", new Vector2(-130, -520), new Vector2(128, 96), 0, Vector2.One, 1f);
+        var turnedText = Text(host, root, "TurnedText", new Vector2(40, -520), new Vector2(160, 60), "turned", 36, TextAlign.MiddleCenter, Ink);
         turnedText.Rect.Rotation = -20;
-        Text(host, root, "Chinese", new Vector2(200, -520), new Vector2(280, 140), "找到钥匙，打开门，逃出房间。", 30, TextAlign.MiddleCenter, Ink);
+        var chinese = Text(host, root, "Chinese", new Vector2(240, -520), new Vector2(220, 160), "找到钥匙，打开门，逃出房间。", 30, TextAlign.MiddleCenter, Ink);
+        chinese.LineSpacing = 1.3f;
         return root;
     }
 
@@ -127,6 +130,27 @@ internal static class RenderCheckScreen
         img.Alpha = alpha;
         img.RaycastTarget = false;
         return img;
+    }
+
+    // a PNG made here: blue and yellow squares with a half-transparent red band
+    private static byte[] CheckerPng(int w, int h)
+    {
+        using var bmp = new SkiaSharp.SKBitmap(w, h);
+        using (var canvas = new SkiaSharp.SKCanvas(bmp))
+        {
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            using var paint = new SkiaSharp.SKPaint();
+            for (int y = 0; y < h; y += 16)
+                for (int x = 0; x < w; x += 16)
+                {
+                    paint.Color = ((x + y) / 16 % 2 == 0) ? new SkiaSharp.SKColor(0x4F, 0x8F, 0xD8) : new SkiaSharp.SKColor(0xF2, 0xC9, 0x4C);
+                    canvas.DrawRect(x, y, 16, 16, paint);
+                }
+            paint.Color = new SkiaSharp.SKColor(0xE0, 0x5A, 0x4F, 0x80);
+            canvas.DrawRect(0, h / 2f - 6, w, 12, paint);
+        }
+        using var data = bmp.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
     }
 
     private static List<string> Pictures(string? contentRoot)
