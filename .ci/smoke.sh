@@ -13,12 +13,12 @@ out=${SMOKE_OUT:-$root/out/smoke}
 bin=$root/src/RoomEscape.Desktop/bin/Release/net10.0/RoomEscape
 
 run_screens() {
-    local failed=0 spec name args code
-    for spec in "$@"; do
-        case "$spec" in
+    local failed=0 item name args code
+    for item in "$@"; do
+        case "$item" in
             default) name=first-screen; args=() ;;
-            stage=*) name=stage-${spec#stage=}; args=(--stage "${spec#stage=}") ;;
-            *) name=$spec; args=(--screen "$spec") ;;
+            stage=*) name=stage-${item#stage=}; args=(--stage "${item#stage=}") ;;
+            *) name=$item; args=(--screen "$item") ;;
         esac
         local png=$out/$name.png
         rm -f "$png"

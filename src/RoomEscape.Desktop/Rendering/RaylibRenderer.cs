@@ -117,10 +117,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (c.Label == null) return plan;
             float scale = s * Quantize(MathF.Max(ax, ay));
-            var spec = LabelSpec.From(c.Label, new Vector2Box(c.Size.X, c.Size.Y));
-            var key = new TextureKey(spec, (int)MathF.Round(scale * 1024f), 0);
+            var look = LabelLook.From(c.Label, new Vector2Box(c.Size.X, c.Size.Y));
+            var key = new TextureKey(look, (int)MathF.Round(scale * 1024f), 0);
             plan.LabelScale = scale;
-            return Resolve(plan, key, () => _text.Rasterize(spec, scale));
+            return Resolve(plan, key, () => _text.Rasterize(look, scale));
         }
 
         if (c.Sprite == null) { plan.Kind = PlanKind.Rect; return plan; }

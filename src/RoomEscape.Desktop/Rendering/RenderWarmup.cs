@@ -33,8 +33,8 @@ internal static class RenderWarmup
     {
         try
         {
-            var spec = new LabelSpec("Room あ 门", null, 16, 1, TextAlign.MiddleCenter, true, false, SKColors.Black, SKColors.White, 100, 40);
-            new TextRasterizer(fonts).Rasterize(spec, 1f)?.Dispose();
+            var look = new LabelLook("Room あ 门", null, 16, 1, TextAlign.MiddleCenter, true, false, SKColors.Black, SKColors.White, 100, 40);
+            new TextRasterizer(fonts).Rasterize(look, 1f)?.Dispose();
         }
         catch (Exception ex)
         {

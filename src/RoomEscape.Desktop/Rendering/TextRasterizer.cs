@@ -5,11 +5,11 @@ using SkiaSharp;
 namespace RoomEscape.Desktop.Rendering;
 
 /// <summary>Everything that decides how a label looks, except its opacity (applied as a tint).</summary>
-internal sealed record LabelSpec(
+internal sealed record LabelLook(
     string Text, string? Font, float FontSize, float LineSpacing, TextAlign Align, bool Wrap, bool Bold,
     SKColor Color, SKColor? Outline, float BoxWidth, float BoxHeight)
 {
-    public static LabelSpec From(Label l, Vector2Box box) => new(
+    public static LabelLook From(Label l, Vector2Box box) => new(
         l.Text, l.Font, l.FontSize, l.LineSpacing, l.Align, l.Wrap, l.Bold,
         ToSk(l.Color with { A = 1f }), l.Outline is { } o ? ToSk(o) : null, box.Width, box.Height);
 
@@ -39,19 +39,19 @@ internal sealed class TextRasterizer
 
     /// <summary>Draws the label at <paramref name="scale"/> pixels per unit. The result covers only the
     /// text; <see cref="Raster.Area"/> says where it sits relative to the box's top-left (y down, units).</summary>
-    public Raster? Rasterize(LabelSpec spec, float scale)
+    public Raster? Rasterize(LabelLook look, float scale)
     {
-        if (spec.Text.Length == 0 || scale <= 0) return null;
-        var chain = _fonts.ChainFor(spec.Font);
-        float px = MathF.Max(1f, spec.FontSize * scale);
-        float boxW = spec.BoxWidth * scale, boxH = spec.BoxHeight * scale;
+        if (look.Text.Length == 0 || scale <= 0) return null;
+        var chain = _fonts.ChainFor(look.Font);
+        float px = MathF.Max(1f, look.FontSize * scale);
+        float boxW = look.BoxWidth * scale, boxH = look.BoxHeight * scale;
         var fonts = new Dictionary<SKTypeface, SKFont>();
         SKFont FontOf(SKTypeface face)
         {
             if (!fonts.TryGetValue(face, out var f))
             {
                 f = new SKFont(face, px) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.Slight };
-                if (spec.Bold && !face.IsBold) f.Embolden = true;
+                if (look.Bold && !face.IsBold) f.Embolden = true;
                 fonts[face] = f;
             }
             return f;
@@ -59,7 +59,7 @@ internal sealed class TextRasterizer
 
         try
         {
-            var lines = Layout(spec, chain, FontOf, spec.Wrap ? MathF.Max(1f, boxW) : float.PositiveInfinity);
+            var lines = Layout(look, chain, FontOf, look.Wrap ? MathF.Max(1f, boxW) : float.PositiveInfinity);
 
             // Vertical metrics: the tallest of the faces this label actually uses, so lines stay even.
             float ascent = 0, descent = 0;
@@ -70,12 +70,12 @@ internal sealed class TextRasterizer
                 descent = MathF.Max(descent, m.Descent);
             }
             if (ascent + descent <= 0) { ascent = px * 0.8f; descent = px * 0.2f; }
-            float advance = (ascent + descent) * MathF.Max(0.1f, spec.LineSpacing);
+            float advance = (ascent + descent) * MathF.Max(0.1f, look.LineSpacing);
             float textH = advance * (lines.Count - 1) + ascent + descent;
 
-            int col = (int)spec.Align % 3, row = (int)spec.Align / 3;
+            int col = (int)look.Align % 3, row = (int)look.Align / 3;
             float top = row switch { 0 => 0, 1 => (boxH - textH) / 2f, _ => boxH - textH };
-            float outline = spec.Outline != null ? MathF.Max(1.5f, spec.FontSize * 0.08f * scale) : 0f;
+            float outline = look.Outline != null ? MathF.Max(1.5f, look.FontSize * 0.08f * scale) : 0f;
             float pad = MathF.Ceiling(outline + 2f + px * 0.08f);
 
             float minX = float.MaxValue, maxX = float.MinValue;
@@ -97,8 +97,8 @@ internal sealed class TextRasterizer
             using (var canvas = new SKCanvas(bmp))
             {
                 canvas.Clear(SKColors.Transparent);
-                using var fill = new SKPaint { IsAntialias = true, Color = spec.Color, Style = SKPaintStyle.Fill };
-                using var stroke = spec.Outline is { } oc
+                using var fill = new SKPaint { IsAntialias = true, Color = look.Color, Style = SKPaintStyle.Fill };
+                using var stroke = look.Outline is { } oc
                     ? new SKPaint { IsAntialias = true, Color = oc, Style = SKPaintStyle.Stroke, StrokeWidth = outline * 2f, StrokeJoin = SKStrokeJoin.Round }
                     : null;
                 for (int pass = stroke == null ? 1 : 0; pass < 2; pass++)
@@ -125,10 +125,10 @@ internal sealed class TextRasterizer
         }
     }
 
-    private List<Line> Layout(LabelSpec spec, SKTypeface[] chain, Func<SKTypeface, SKFont> fontOf, float maxWidth)
+    private List<Line> Layout(LabelLook look, SKTypeface[] chain, Func<SKTypeface, SKFont> fontOf, float maxWidth)
     {
         var lines = new List<Line>();
-        foreach (var paragraph in spec.Text.Replace("\r\n", "\n").Split('\n'))
+        foreach (var paragraph in look.Text.Replace("\r\n", "\n").Split('\n'))
         {
             var line = new Line();
             foreach (var segment in Segments(paragraph))

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace RoomEscape.Desktop.Rendering;
 
-/// <summary>What a texture was made from: a picture name or a <see cref="LabelSpec"/>, at a pixel size.</summary>
+/// <summary>What a texture was made from: a picture name or a <see cref="LabelLook"/>, at a pixel size.</summary>
 internal readonly record struct TextureKey(object Id, int Width, int Height);
 
 internal sealed class CachedTexture(TextureKey key, Texture2D texture, Area? area)
