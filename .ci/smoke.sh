@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Window smoke test: builds the game in Release, then renders screens in a real window on a virtual
+# display and checks that every run exits cleanly with a saved, non-blank PNG.
+#
+#   .ci/smoke.sh                    the default first screen
+#   .ci/smoke.sh Title stage=3      the screen "Title", then stage 3 started on a fresh main screen
+#
+# Pictures go to $SMOKE_OUT (default: out/smoke). Packages the window needs are installed when missing.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$PWD
+out=${SMOKE_OUT:-$root/out/smoke}
+bin=$root/src/RoomEscape.Desktop/bin/Release/net10.0/RoomEscape
+
+run_screens() {
+    local failed=0 item name args code
+    for item in "$@"; do
+        case "$item" in
+            default) name=first-screen; args=() ;;
+            stage=*) name=stage-${item#stage=}; args=(--stage "${item#stage=}") ;;
+            *) name=$item; args=(--screen "$item") ;;
+        esac
+        local png=$out/$name.png
+        rm -f "$png"
+        code=0
+        timeout 60 "$bin" --screenshot "$png" --frames 30 --window 720x1280 "${args[@]}" \
+            >"$out/$name.log" 2>&1 || code=$?
+        if [ "$code" -ne 0 ]; then
+            echo "FAIL $name: exit code $code"; sed 's/^/    /' "$out/$name.log" | tail -n 20; failed=1
+        elif [ ! -s "$png" ]; then
+            echo "FAIL $name: no picture at $png"; failed=1
+        else
+            echo "ok   $name -> $png"
+        fi
+    done
+    return $failed
+}
+
+if [ "${1:-}" = "--inside-display" ]; then
+    shift
+    run_screens "$@"
+    exit $?
+fi
+
+install_missing() {
+    local missing=() p
+    for p in "$@"; do
+        dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing+=("$p")
+    done
+    [ ${#missing[@]} -eq 0 ] && return 0
+    echo "installing: ${missing[*]}"
+    if [ "$(id -u)" -ne 0 ]; then echo "smoke: these packages are missing and this is not root: ${missing[*]}"; exit 1; fi
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+}
+
+# the virtual display, GL (Mesa's software renderer), the X libraries GLFW loads, and fonts for Skia
+install_missing xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 \
+    libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxinerama1 libxcursor1 libxi6 libxxf86vm1 \
+    libfontconfig1 libfreetype6 fonts-dejavu-core
+
+mkdir -p "$out"
+echo "building (Release)"
+dotnet build "$root/src/RoomEscape.Desktop" -c Release -nologo >"$out/build.log" 2>&1 \
+    || { tail -n 30 "$out/build.log"; exit 1; }
+
+screens=("$@")
+[ ${#screens[@]} -eq 0 ] && screens=(default)
+xvfb-run -a -s "-screen 0 1024x1400x24" "$0" --inside-display "${screens[@]}"

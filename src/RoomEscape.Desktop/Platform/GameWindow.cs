@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RoomEscape.Desktop.Audio;
+using RoomEscape.Desktop.Rendering;
+using RoomEscape.Engine;
+using SkiaSharp;
+
+namespace RoomEscape.Desktop.Platform;
+
+/// <summary>
+/// The raylib window: a portrait canvas letterboxed into a resizable, HiDPI-aware window. Runs the frame
+/// loop (input, game step, draw list, render) and, for --screenshot, renders a fixed number of frames at
+/// a fixed step as fast as it can and saves the canvas.
+/// </summary>
+internal sealed unsafe class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    private static readonly Raylib_cs.Color BarColor = new(16, 14, 18, 255);
+
+    private readonly ILog _log;
+    private bool _pressed;
+    private Vector2 _lastPointer;
+
+    private GameWindow(ILog log) => _log = log;
+
+    /// <summary>Opens the window, or none when the display cannot be reached.</summary>
+    public static GameWindow? Open(string title, (int Width, int Height)? size, bool screenshot, ILog log)
+    {
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = size ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(w, h, title);
+        if (!Raylib.IsWindowReady()) return null;
+
+        if (size == null) FitToMonitor(w, h);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Raylib.SetTargetFPS(screenshot ? 0 : 60);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return new GameWindow(log);
+    }
+
+    // The default size is kept unless the monitor is too small for it; then the window takes most of its height.
+    private static void FitToMonitor(int w, int h)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        if (h > mh * 0.9f || w > mw * 0.95f)
+        {
+            float k = MathF.Min(mh * 0.85f / h, mw * 0.9f / w);
+            w = Math.Max(180, (int)(w * k));
+            h = Math.Max(320, (int)(h * k));
+            Raylib.SetWindowSize(w, h);
+        }
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    /// <summary>Runs until the window is closed. Returns the process exit code.</summary>
+    public int Run(GameHost host, RaylibRenderer renderer, IFrameAudio audio, string? screenshot, int frames)
+    {
+        var list = new List<DrawCommand>();
+        bool prefetchDue = true;
+        host.Screens.Loaded += _ => prefetchDue = true;
+        float lastScale = 0;
+        int scaleSteady = 0;
+        var sincePrefetch = Stopwatch.StartNew();
+
+        for (int frame = 1; ; frame++)
+        {
+            if (screenshot == null && Raylib.WindowShouldClose()) return 0;
+
+            int fbw = Math.Max(1, Raylib.GetRenderWidth()), fbh = Math.Max(1, Raylib.GetRenderHeight());
+            var lb = Letterbox.Fit(fbw, fbh);
+            renderer.Letterbox = lb;
+            renderer.FramebufferWidth = fbw;
+            renderer.FramebufferHeight = fbh;
+
+            HandleInput(host, lb);
+            float dt = screenshot != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            host.Step(dt);
+            audio.Update();
+            DrawListBuilder.Build(host, list);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            renderer.Render(list);
+            int? exitCode = screenshot != null && frame >= frames ? SaveCanvas(screenshot, lb, fbw, fbh) : null;
+            Raylib.EndDrawing();
+
+            if (frame == 1)
+                _log.Info($"first frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+            if (exitCode is { } code) return code;
+
+            // art is prepared ahead after a screen load, once a resize has settled, and every few seconds
+            if (MathF.Abs(lb.Scale - lastScale) > 1e-4f) { lastScale = lb.Scale; scaleSteady = 0; }
+            else if (++scaleSteady == 15) prefetchDue = true;
+            if (prefetchDue || sincePrefetch.Elapsed.TotalSeconds > 2)
+            {
+                prefetchDue = false;
+                sincePrefetch.Restart();
+                renderer.Prefetch(host);
+            }
+        }
+    }
+
+    private void HandleInput(GameHost host, Letterbox lb)
+    {
+        // window coordinates to framebuffer pixels (they differ on HiDPI screens), then to screen units
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var mouse = Raylib.GetMousePosition();
+        var pos = lb.PixelToScreen(new Vector2(mouse.X * sx, mouse.Y * sy));
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            if (_pressed) host.Pointer.Up(_lastPointer);
+            host.Pointer.Down(pos);
+            _pressed = true;
+            _lastPointer = pos;
+        }
+        else if (_pressed && Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            if (pos != _lastPointer) { host.Pointer.Move(pos); _lastPointer = pos; }
+        }
+        if (_pressed && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        {
+            host.Pointer.Up(pos);
+            _pressed = false;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.Keys.Press(GameKey.Escape);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // M by the character typed, so it follows the keyboard layout
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch is 'm' or 'M') host.Keys.Press(GameKey.Mute);
+    }
+
+    /// <summary>Reads the canvas (bars excluded) back from the framebuffer and saves it as PNG.
+    /// Returns 3 when the picture is a single colour.</summary>
+    private int SaveCanvas(string file, Letterbox lb, int fbw, int fbh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* pixels = Rlgl.ReadScreenPixels(fbw, fbh);
+        try
+        {
+            int w = Math.Min(lb.Width, fbw - lb.X), h = Math.Min(lb.Height, fbh - lb.Y);
+            using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Opaque));
+            byte* dst = (byte*)bmp.GetPixels();
+            uint first = *(uint*)(pixels + ((long)lb.Y * fbw + lb.X) * 4) | 0xFF000000u;
+            bool single = true;
+            for (int y = 0; y < h; y++)
+            {
+                var src = (uint*)(pixels + ((long)(lb.Y + y) * fbw + lb.X) * 4);
+                var row = (uint*)(dst + (long)y * bmp.RowBytes);
+                for (int x = 0; x < w; x++)
+                {
+                    uint p = src[x] | 0xFF000000u;
+                    row[x] = p;
+                    if (p != first) single = false;
+                }
+            }
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (var data = bmp.Encode(SKEncodedImageFormat.Png, 100))
+            using (var stream = File.Create(full))
+                data.SaveTo(stream);
+            _log.Info($"saved {w}×{h} canvas to {full}");
+            if (single)
+            {
+                Console.Error.WriteLine("blank frame");
+                return 3;
+            }
+            return 0;
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

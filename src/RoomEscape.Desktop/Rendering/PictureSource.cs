@@ -1,0 +1,145 @@
+using System.Collections.Concurrent;
+using RoomEscape.Engine;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace RoomEscape.Desktop.Rendering;
+
+/// <summary>
+/// Turns pictures into pixels at any size: SVG content files through Svg.Skia (parsed once, kept as a
+/// picture) and runtime pictures ("mem:…", PNG or JPEG bytes) decoded once. Safe to call from worker
+/// threads. A missing or broken picture yields none and is logged once.
+/// </summary>
+internal sealed class PictureSource : IDisposable
+{
+    public const int MaxPixels = 4096;
+
+    private sealed class Loaded(SKSvg? svg, SKPicture? picture, SKImage? image, SKRect bounds) : IDisposable
+    {
+        public SKPicture? Picture { get; } = picture;
+        public SKImage? Image { get; } = image;
+        public SKRect Bounds { get; } = bounds;
+        public void Dispose() { svg?.Dispose(); Image?.Dispose(); }
+    }
+
+    private readonly SpriteCatalog _catalog;
+    private readonly ILog _log;
+    private readonly string? _root;
+    private readonly ConcurrentDictionary<string, Lazy<Loaded?>> _loaded = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte> _reported = new(StringComparer.Ordinal);
+
+    public PictureSource(SpriteCatalog catalog, ILog log)
+    {
+        _catalog = catalog;
+        _log = log;
+        _root = catalog.ContentRoot == null ? null : Path.GetFullPath(catalog.ContentRoot);
+    }
+
+    /// <summary>Drops decoded runtime pictures after the catalog has changed them.</summary>
+    public void ForgetRuntimePictures()
+    {
+        foreach (var key in _loaded.Keys.Where(k => k.StartsWith("mem:", StringComparison.Ordinal)).ToArray())
+            if (_loaded.TryRemove(key, out var lazy) && lazy.IsValueCreated) lazy.Value?.Dispose();
+    }
+
+    /// <summary>Parses the picture now (so a later rasterization only draws).</summary>
+    public bool Preload(string sprite) => Get(sprite) != null;
+
+    public Raster? Rasterize(string sprite, int width, int height)
+    {
+        var loaded = Get(sprite);
+        if (loaded == null) return null;
+        width = Math.Clamp(width, 1, MaxPixels);
+        height = Math.Clamp(height, 1, MaxPixels);
+        var bmp = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var b = loaded.Bounds;
+            if (loaded.Picture != null)
+            {
+                canvas.Scale(width / b.Width, height / b.Height);
+                canvas.Translate(-b.Left, -b.Top);
+                canvas.DrawPicture(loaded.Picture);
+            }
+            else if (loaded.Image != null)
+            {
+                using var paint = new SKPaint { IsAntialias = true };
+                var sampling = width < b.Width || height < b.Height
+                    ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)
+                    : new SKSamplingOptions(SKCubicResampler.Mitchell);
+                canvas.DrawImage(loaded.Image, new SKRect(0, 0, width, height), sampling, paint);
+            }
+            canvas.Flush();
+        }
+        return new Raster(bmp);
+    }
+
+    private Loaded? Get(string sprite)
+        => _loaded.GetOrAdd(sprite, s => new Lazy<Loaded?>(() => Load(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private Loaded? Load(string sprite)
+    {
+        try
+        {
+            return sprite.StartsWith("mem:", StringComparison.Ordinal) ? LoadMemory(sprite) : LoadSvg(sprite);
+        }
+        catch (Exception ex)
+        {
+            Report(sprite, $"picture {sprite} could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    private Loaded? LoadSvg(string sprite)
+    {
+        if (_root == null) { Report(sprite, $"picture {sprite}: there is no content folder"); return null; }
+        var path = Path.GetFullPath(Path.Combine(_root, sprite));
+        if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Report(sprite, $"picture {sprite} lies outside the content folder");
+            return null;
+        }
+        if (!File.Exists(path)) { Report(sprite, $"picture {sprite} is missing"); return null; }
+        var svg = new SKSvg();
+        var picture = svg.Load(path);
+        if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+        {
+            svg.Dispose();
+            Report(sprite, $"picture {sprite} is not a drawable SVG");
+            return null;
+        }
+        return new Loaded(svg, picture, null, picture.CullRect);
+    }
+
+    private Loaded? LoadMemory(string sprite)
+    {
+        var bytes = _catalog.GetMemory(sprite);
+        if (bytes == null) { Report(sprite, $"picture {sprite} is not registered"); return null; }
+        using (var codec = SKCodec.Create(new SKMemoryStream(bytes)))
+        {
+            if (codec == null) { Report(sprite, $"picture {sprite} is not a PNG or JPEG"); return null; }
+            if (codec.Info.Width > MaxPixels || codec.Info.Height > MaxPixels || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+            {
+                Report(sprite, $"picture {sprite} is {codec.Info.Width}×{codec.Info.Height}, larger than {MaxPixels}×{MaxPixels}");
+                return null;
+            }
+        }
+        SKImage? image;
+        using (var bitmap = SKBitmap.Decode(bytes)) image = bitmap == null ? null : SKImage.FromBitmap(bitmap);
+        if (image == null) { Report(sprite, $"picture {sprite} could not be decoded"); return null; }
+        return new Loaded(null, null, image, new SKRect(0, 0, image.Width, image.Height));
+    }
+
+    private void Report(string sprite, string message)
+    {
+        if (_reported.TryAdd(sprite, 0)) _log.Warn(message);
+    }
+
+    public void Dispose()
+    {
+        foreach (var lazy in _loaded.Values)
+            if (lazy.IsValueCreated) lazy.Value?.Dispose();
+        _loaded.Clear();
+    }
+}
