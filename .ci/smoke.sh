@@ -4,6 +4,7 @@
 #
 #   .ci/smoke.sh                    the default first screen
 #   .ci/smoke.sh Title stage=3      the screen "Title", then stage 3 started on a fresh main screen
+#   .ci/smoke.sh show=select        the stage select (show=clear / show=gameover: a result panel)
 #
 # Pictures go to $SMOKE_OUT (default: out/smoke). Packages the window needs are installed when missing.
 set -euo pipefail
@@ -18,12 +19,15 @@ run_screens() {
         case "$item" in
             default) name=first-screen; args=() ;;
             stage=*) name=stage-${item#stage=}; args=(--stage "${item#stage=}") ;;
+            show=*) name=${item#show=}; args=(--show "${item#show=}") ;;
             *) name=$item; args=(--screen "$item") ;;
         esac
         local png=$out/$name.png
         rm -f "$png"
         code=0
-        timeout 60 "$bin" --screenshot "$png" --frames 30 --window 720x1280 "${args[@]}" \
+        # a fresh data folder each run, so screenshots never touch a player's progress
+        local data; data=$(mktemp -d)
+        timeout 60 "$bin" --screenshot "$png" --frames "${SMOKE_FRAMES:-90}" --window 720x1280 --data-dir "$data" "${args[@]}" \
             >"$out/$name.log" 2>&1 || code=$?
         if [ "$code" -ne 0 ]; then
             echo "FAIL $name: exit code $code"; sed 's/^/    /' "$out/$name.log" | tail -n 20; failed=1
@@ -65,5 +69,5 @@ dotnet build "$root/src/RoomEscape.Desktop" -c Release -nologo >"$out/build.log"
     || { tail -n 30 "$out/build.log"; exit 1; }
 
 screens=("$@")
-[ ${#screens[@]} -eq 0 ] && screens=(default)
+[ ${#screens[@]} -eq 0 ] && screens=(default show=select stage=0 show=clear show=gameover)
 xvfb-run -a -s "-screen 0 1024x1400x24" "$0" --inside-display "${screens[@]}"

@@ -45,11 +45,14 @@ internal static class Program
         {
             if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--stage: must be 0 or more");
         });
+        var show = new Option<string?>("--show") { Description = "For testers: open the stage select, or play the stage into its clear or game-over panel", HelpName = "select|clear|gameover" };
+        show.AcceptOnlyFromAmong("select", "clear", "gameover");
+        var script = new Option<string?>("--do") { Description = "For testers: pointer steps after the start, e.g. \"tap:Key,wait:1,drag:Slot0>DoorClose\"", HelpName = "STEPS" };
         var screen = new Option<string?>("--screen") { Description = $"First screen to load (default: {new StartOptions().FirstScreen})", HelpName = "NAME" };
 
         var root = new RootCommand($"{GameApp.Title}: an escape-the-room puzzle game. The mouse stands for the finger; Esc opens the menu, M mutes, F11 toggles full screen.")
         {
-            lang, dataDir, promo, offline, window, screenshot, frames, stage, screen,
+            lang, dataDir, promo, offline, window, screenshot, frames, stage, show, script, screen,
         };
         root.SetAction(result =>
         {
@@ -66,6 +69,8 @@ internal static class Program
                 Frames = result.GetValue(frames),
                 Stage = result.GetValue(stage),
                 Screen = result.GetValue(screen),
+                Show = result.GetValue(show),
+                Script = (result.GetValue(script) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             });
         });
         return root.Parse(args).Invoke();
@@ -120,11 +125,10 @@ internal static class Program
             });
             using var renderer = new RaylibRenderer(host.Sprites, fontsReady.GetAwaiter().GetResult(), log);
 
-            var start = new StartOptions { Stage = options.Stage };
+            var start = new StartOptions { Stage = options.Stage, Show = options.Show, Script = options.Script };
             if (options.Screen != null) start = start with { FirstScreen = options.Screen };
             RenderCheckScreen.Register(host);
             GameApp.Boot(host, start);
-            DemoScreen.LoadIfMissing(host, start.FirstScreen);
 
             return window.Run(host, renderer, audio, options.Screenshot, options.Frames);
         }
@@ -165,30 +169,15 @@ internal static class Program
 
     private sealed record Platform(ILog Log, ISettingsStore Settings, IDevice Device);
 
-    /// <summary>The one place that picks the log, the settings store and the device. These are the
-    /// in-memory stand-ins; the file log, the JSON settings store in the data folder and the desktop
-    /// device replace them here, with the same arguments.</summary>
+    /// <summary>The one place that picks the log, the settings store and the device.</summary>
     private static Platform CreatePlatform(DesktopOptions options)
     {
-        var log = new ConsoleLog();
-        var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : DefaultDataFolder();
+        var log = new SerilogLog();
+        var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : JsonFileSettingsStore.DefaultFolder();
         log.Info("data folder: " + dataDir);
-        var settings = new MemorySettingsStore();
-        var device = new FakeDevice
-        {
-            Language = LanguageOf(options.Language) ?? LanguageFromLocale(),
-            Reachability = options.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork,
-        };
+        var settings = new JsonFileSettingsStore(dataDir, log);
+        var device = new DesktopDevice(log, LanguageOf(options.Language), options.Offline);
         return new Platform(log, settings, device);
-    }
-
-    private static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "room-escape");
     }
 
     private static SystemLanguage? LanguageOf(string? code) => code switch
@@ -198,22 +187,4 @@ internal static class Program
         "en" => SystemLanguage.English,
         _ => null,
     };
-
-    private static SystemLanguage LanguageFromLocale()
-    {
-        foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            var value = Environment.GetEnvironmentVariable(name);
-            if (string.IsNullOrEmpty(value)) continue;
-            var first = value.Split(':')[0];
-            if (first is "C" or "POSIX" || first.StartsWith("C.", StringComparison.Ordinal)) return SystemLanguage.English;
-            var lower = first.ToLowerInvariant();
-            if (lower.StartsWith("ja", StringComparison.Ordinal)) return SystemLanguage.Japanese;
-            if (lower.StartsWith("zh", StringComparison.Ordinal))
-                return lower.Contains("tw") || lower.Contains("hk") || lower.Contains("hant") ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
-            if (lower.StartsWith("en", StringComparison.Ordinal)) return SystemLanguage.English;
-            return SystemLanguage.Other;
-        }
-        return SystemLanguage.English;
-    }
 }

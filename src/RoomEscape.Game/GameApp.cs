@@ -7,6 +7,11 @@ public sealed record StartOptions
 {
     /// <summary>Start straight into this stage (after the services wake on the first screen).</summary>
     public int? Stage { get; init; }
+    /// <summary>For testers and screenshots: "select" opens the stage select, "clear" and "gameover" play
+    /// the stage (0 unless given) into its result panel.</summary>
+    public string? Show { get; init; }
+    /// <summary>For testers: pointer steps played once the start is done (see <see cref="TesterScript"/>).</summary>
+    public IReadOnlyList<string> Script { get; init; } = Array.Empty<string>();
     /// <summary>First screen to load; testers may pick another one.</summary>
     public string FirstScreen { get; init; } = GameApp.PreLoadScreen;
 }
@@ -23,7 +28,7 @@ public static class GameApp
 
     private static readonly object LibraryLock = new();
     private static readonly Dictionary<string, LayoutLibrary> Libraries = new();
-    private static readonly ConditionalWeakTable<GameHost, StrongBox<int?>> PendingStage = new();
+    private static readonly ConditionalWeakTable<GameHost, StrongBox<StartOptions?>> Pending = new();
 
     /// <summary>The parsed layouts of a content folder; parsed once per process and shared (read-only data).</summary>
     public static LayoutLibrary Layouts(string contentRoot)
@@ -41,17 +46,36 @@ public static class GameApp
         host.MakeCurrent();
         if (host.ContentRoot != null) host.Screens.AddSource(new LayoutScreenSource(Layouts(host.ContentRoot)));
         host.Keys.Pressed += key => OnKey(host, key);
-        PendingStage.AddOrUpdate(host, new StrongBox<int?>(options.Stage));
-        host.Screens.LoadNow(options.Stage != null ? PreLoadScreen : options.FirstScreen);
+        Pending.AddOrUpdate(host, new StrongBox<StartOptions?>(options));
+        host.Screens.LoadNow(options.Stage != null || options.Show != null ? PreLoadScreen : options.FirstScreen);
+        TesterScript.Start(host, options.Script, startDelay: 1f);
     }
 
-    /// <summary>The stage a tester asked to start in, once.</summary>
-    internal static int? TakePendingStage(GameHost host)
+    /// <summary>Where a tester asked to start, once: true when the first screen should not go on to the title.</summary>
+    internal static bool RunPendingStart(GameHost host)
     {
-        if (!PendingStage.TryGetValue(host, out var box)) return null;
-        var v = box.Value;
+        if (!Pending.TryGetValue(host, out var box) || box.Value is not { } o) return false;
         box.Value = null;
-        return v;
+        var ui = SystemUIManager.Instance;
+        switch (o.Show)
+        {
+            case "select":
+                host.Screens.Load(MainScreen);
+                return true;
+            case "clear" or "gameover":
+                ui?.gotoStageWithFade(o.Stage ?? 0);
+                host.Delayed.Add(null, () =>
+                {
+                    if (StageManager.Exists && StageManager.Instance?.crntStage is { } stage)
+                    {
+                        if (o.Show == "clear") stage.stageClear(); else stage.gameOver(0);
+                    }
+                }, 1f, false);
+                return true;
+        }
+        if (o.Stage is not { } n) return false;
+        ui?.gotoStageWithFade(n);
+        return true;
     }
 
     /// <summary>Esc closes the top panel (or opens the menu in a stage); M switches the sound.</summary>

@@ -14,6 +14,8 @@ internal sealed record DesktopOptions
     public int Frames { get; init; } = 30;
     public int? Stage { get; init; }
     public string? Screen { get; init; }
+    public string? Show { get; init; }
+    public IReadOnlyList<string> Script { get; init; } = Array.Empty<string>();
 
     /// <summary>Parses "WxH" (e.g. 540x960); both sides 64..16384.</summary>
     public static bool TryParseWindow(string text, out (int Width, int Height) size)

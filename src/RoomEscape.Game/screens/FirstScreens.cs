@@ -11,12 +11,7 @@ public sealed class PreLoad : Component
         _ = AudioManager.Instance;
         _ = SystemUIManager.Instance;
         if (AdManager.Exists) _ = AdManager.Instance;
-        if (GameApp.TakePendingStage(Host) is { } stage)
-        {
-            SystemUIManager.Instance?.gotoStageWithFade(stage);
-            return;
-        }
-        Host.Screens.Load(GameApp.TitleScreen);
+        if (!GameApp.RunPendingStart(Host)) Host.Screens.Load(GameApp.TitleScreen);
     }
 }
 

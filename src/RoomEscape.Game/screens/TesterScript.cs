@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using RoomEscape.Engine;
+
+namespace RoomEscape.Game;
+
+/// <summary>
+/// Plays a few pointer steps for testers and screenshots, through the same hit testing as the mouse:
+/// "tap:Name", "drag:From>To" (an inventory slot is "Slot0".."Slot4"), "wait:Seconds". Names are looked up
+/// in the current stage first. A step whose object cannot be found is logged and skipped.
+/// </summary>
+public sealed class TesterScript : Component
+{
+    public static void Start(GameHost host, IReadOnlyList<string> steps, float startDelay)
+    {
+        if (steps.Count == 0) return;
+        var root = host.CreateRoot("TesterScript");
+        host.MarkSurvivor(root);
+        var runner = root.AddComponent<TesterScript>();
+        runner.StartRoutine(runner.Run(steps, startDelay));
+    }
+
+    private IEnumerator Run(IReadOnlyList<string> steps, float startDelay)
+    {
+        yield return new WaitSeconds(startDelay);
+        foreach (var step in steps)
+        {
+            var (verb, arg) = Split(step, ':');
+            switch (verb)
+            {
+                case "wait":
+                    if (float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) yield return new WaitSeconds(s);
+                    break;
+                case "tap" when Point(arg) is { } p:
+                    Host.Pointer.Down(p);
+                    yield return null;
+                    Host.Pointer.Up(p);
+                    yield return new WaitSeconds(0.3f);
+                    break;
+                case "drag" when Split(arg, '>') is var (from, to) && Point(from) is { } a && Point(to) is { } b:
+                    Host.Pointer.Down(a);
+                    yield return null;
+                    for (int i = 1; i <= 12; i++)
+                    {
+                        Host.Pointer.Move(Vector2.Lerp(a, b, i / 12f));
+                        yield return null;
+                    }
+                    Host.Pointer.Up(b);
+                    yield return new WaitSeconds(0.3f);
+                    break;
+                default:
+                    Host.Log.Warn("tester step skipped: " + step);
+                    break;
+            }
+        }
+    }
+
+    private static (string, string) Split(string s, char c)
+    {
+        int i = s.IndexOf(c);
+        return i < 0 ? (s, "") : (s[..i], s[(i + 1)..]);
+    }
+
+    private Vector2? Point(string name)
+    {
+        var stage = StageManager.Exists ? StageManager.Instance?.crntStage : null;
+        var o = stage?.GameObject.FindDescendant(name) ?? Host.Find(name);
+        return o is { ActiveInHierarchy: true } ? Host.Camera.WorldToScreen(o.Rect.WorldCenter) : null;
+    }
+}
