@@ -5,7 +5,7 @@ using RoomEscape.Engine;
 namespace RoomEscape.Bench;
 
 /// <summary>One frame (update + draw-list building) of a screen with 2,000 objects.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class FrameBench
 {
     private HeadlessHost _host = null!;
@@ -51,6 +51,7 @@ public class FrameBench
 }
 
 /// <summary>A settings write as the game does it: one change, flushed at the end of the frame.</summary>
+[MedianColumn]
 public class SettingsBench
 {
     private string _dir = null!;

@@ -6,7 +6,7 @@ namespace RoomEscape.Bench;
 
 /// <summary>Building screens from their layouts: the main screen with every stage, and a synthetic
 /// 2,000-object layout (100 copies of a 20-object template).</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class LayoutBench
 {
     private LayoutLibrary _lib = null!;
@@ -52,6 +52,7 @@ public class LayoutBench
 }
 
 /// <summary>One frame (update + draw list) of stage 0 being played, with its animations and the drag hint.</summary>
+[MedianColumn]
 public class StageFrameBench
 {
     private HeadlessHost _host = null!;
