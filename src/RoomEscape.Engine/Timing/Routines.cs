@@ -8,28 +8,24 @@ public interface IWait
     bool KeepWaiting(FrameClock clock);
 }
 
-public sealed class WaitSeconds : IWait
+/// <summary>Waits seconds of game time (or of real time, unaffected by the time scale), counted from the first poll.</summary>
+public class WaitSeconds : IWait
 {
     private readonly float _seconds;
+    private readonly bool _realTime;
     private double _until = double.NaN;
-    public WaitSeconds(float seconds) => _seconds = seconds;
+    public WaitSeconds(float seconds) : this(seconds, false) { }
+    protected WaitSeconds(float seconds, bool realTime) { _seconds = seconds; _realTime = realTime; }
     public bool KeepWaiting(FrameClock clock)
     {
-        if (double.IsNaN(_until)) _until = clock.Time + _seconds;
-        return clock.Time < _until - 1e-9;
+        if (double.IsNaN(_until)) _until = clock.Now(_realTime) + _seconds;
+        return clock.Now(_realTime) < _until - 1e-9;
     }
 }
 
-public sealed class WaitSecondsRealtime : IWait
+public sealed class WaitSecondsRealtime : WaitSeconds
 {
-    private readonly float _seconds;
-    private double _until = double.NaN;
-    public WaitSecondsRealtime(float seconds) => _seconds = seconds;
-    public bool KeepWaiting(FrameClock clock)
-    {
-        if (double.IsNaN(_until)) _until = clock.RealTime + _seconds;
-        return clock.RealTime < _until - 1e-9;
-    }
+    public WaitSecondsRealtime(float seconds) : base(seconds, true) { }
 }
 
 public sealed class WaitUntil : IWait
