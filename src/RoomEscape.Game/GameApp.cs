@@ -8,6 +8,14 @@ public sealed record StartOptions
     public int? Stage { get; init; }
     /// <summary>First screen to load when no stage is given.</summary>
     public string FirstScreen { get; init; } = GameApp.FirstScreen;
+    /// <summary>Base address of the cross-promotion server (--promo-server); none: no server.</summary>
+    public string? PromoServer { get; init; }
+    /// <summary>No network for advertising and the server (--offline).</summary>
+    public bool Offline { get; init; }
+    /// <summary>A tester's advertising settings file, over the shipped content/config/ads.yaml.</summary>
+    public string? AdsSettingsFile { get; init; }
+    /// <summary>Advertising settings in place of the shipped file (tests).</summary>
+    public AdsSettings? AdsSettings { get; init; }
 }
 
 /// <summary>Puts a game together on a host: content, systems and the first screen. The desktop program
@@ -36,6 +44,7 @@ public static class GameApp
     {
         host.MakeCurrent();
         if (host.ContentRoot != null) host.Screens.AddSource(new LayoutScreenSource(Layouts(host.ContentRoot)));
+        AdServices.Attach(host, options);
         if (options.Stage is { } stage) StartStageOnFreshMain(host, stage, immediate: true);
         else host.Screens.LoadNow(options.FirstScreen);
     }
