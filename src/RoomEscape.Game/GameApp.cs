@@ -14,6 +14,14 @@ public sealed record StartOptions
     public IReadOnlyList<string> Script { get; init; } = Array.Empty<string>();
     /// <summary>First screen to load; testers may pick another one.</summary>
     public string FirstScreen { get; init; } = GameApp.PreLoadScreen;
+    /// <summary>Base address of the cross-promotion server (--promo-server); none: no server.</summary>
+    public string? PromoServer { get; init; }
+    /// <summary>No network for advertising and the server (--offline).</summary>
+    public bool Offline { get; init; }
+    /// <summary>A tester's advertising settings file, over the shipped content/config/ads.yaml.</summary>
+    public string? AdsSettingsFile { get; init; }
+    /// <summary>Advertising settings in place of the shipped file (tests).</summary>
+    public AdsSettings? AdsSettings { get; init; }
 }
 
 /// <summary>Puts a game together on a host: content, systems and the first screen. The desktop program
@@ -45,6 +53,7 @@ public static class GameApp
     {
         host.MakeCurrent();
         if (host.ContentRoot != null) host.Screens.AddSource(new LayoutScreenSource(Layouts(host.ContentRoot)));
+        AdServices.Attach(host, options);
         host.Keys.Pressed += key => OnKey(host, key);
         Pending.AddOrUpdate(host, new StrongBox<StartOptions?>(options));
         host.Screens.LoadNow(options.Stage != null || options.Show != null ? PreLoadScreen : options.FirstScreen);

@@ -5,17 +5,19 @@ namespace RoomEscape.Game;
 /// <summary>The screens' calls into advertising, each skipped when there is no advertising service.</summary>
 internal static class AdsBridge
 {
-    public static bool HasAds => AdManager.Exists;
+    private static AdManager? Ads => AdManager.Exists ? AdManager.Instance : null;
 
-    public static void ShowBanner() { }
-    public static void HideBanner() { }
-    public static void ShowRectangle() { }
-    public static void HideRectangle() { }
-    public static void CheckBannerRequest() { }
-    public static bool CanShowInste => false;
+    public static bool HasAds => Ads != null;
+
+    public static void ShowBanner() => Ads?.bannerManager.ShowBanner();
+    public static void HideBanner() => Ads?.bannerManager.HideBanner();
+    public static void ShowRectangle() => Ads?.rectangleManager.ShowBanner();
+    public static void HideRectangle() => Ads?.rectangleManager.HideBanner();
+    public static void CheckBannerRequest() => Ads?.checkBannerRequest();
+    public static bool CanShowInste => Ads?.CanShowInste ?? false;
 
     /// <summary>The advertisement step of a result panel: banner, rectangle (unless told not to), interstitial every third panel.</summary>
-    public static void AdStep(bool withRectangle) { }
+    public static void AdStep(bool withRectangle) => Ads?.ShowResultPanelAds(withRectangle);
 
-    public static void JumpToStoreURL() { }
+    public static void JumpToStoreURL() => Ads?.JumpToStoreURL();
 }

@@ -1,0 +1,74 @@
+using R3;
+using RoomEscape.Engine;
+
+namespace RoomEscape.Game;
+
+/// <summary>
+/// The hint list of the current stage: one button per hint, unlocked strictly in order. A watched hint
+/// opens again at once; a locked one asks for an advertisement first.
+/// </summary>
+public sealed class HintListPanelCtrl : PanelCtrl
+{
+    [Ref] public Button closeBtn { get; set; } = null!;
+    [Ref] public List<GetHintBtnCtrl> getHintBtns { get; set; } = new();
+
+    /// <summary>Watched flags of the stage shown.</summary>
+    public List<bool> crntHintFlag { get; private set; } = new();
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < getHintBtns.Count; i++)
+        {
+            int index = i;
+            getHintBtns[i].OnClick.Subscribe(_ => OnHintBtn(index));
+        }
+        closeBtn.OnClick.Subscribe(_ => Close());
+    }
+
+    public void showPanel(List<bool> hintFlag)
+    {
+        crntHintFlag = hintFlag ?? new();
+        updateGetHintBtns();
+        showPanel();
+    }
+
+    /// <summary>The first hint can always be asked for; each later one once the one before is watched.</summary>
+    public void updateGetHintBtns()
+    {
+        for (int i = 0; i < getHintBtns.Count; i++)
+        {
+            if (i >= crntHintFlag.Count) getHintBtns[i].hideBtn();
+            else if (i == 0) getHintBtns[i].setBtn(true, crntHintFlag[0]);
+            else getHintBtns[i].setBtn(crntHintFlag[i - 1], crntHintFlag[i]);
+        }
+    }
+
+    private void OnHintBtn(int i)
+    {
+        StageManager.Instance?.playSE("btn");
+        Host.Log.Info("gethintbtn clicked");
+        if (getHintBtns[i].isWatched)
+        {
+            Host.Log.Info("isWatched");
+            var ads = AdManager.Instance;
+            if (ads == null) return;
+            ads.crntStageID = StageManager.Instance?.CrntStageID ?? -1;
+            ads.ShowHintPanel(i);
+        }
+        else
+        {
+            Host.Log.Info("video");
+            StageManager.Instance?.ShowVideoAdAndHint(i);
+        }
+    }
+
+    private void Close()
+    {
+        StageManager.Instance?.playSE("btn");
+        hidePanel();
+        // the game-over panel's hint button hid the rectangle; it comes back with the panel
+        var ads = AdManager.Instance;
+        var gameOver = StageManager.Instance?.gameOverPanel;
+        if (ads != null && gameOver.IsAlive() && gameOver.GameObject.ActiveInHierarchy) ads.rectangleManager.ShowBanner();
+    }
+}
