@@ -25,6 +25,7 @@ internal static class Program
             if (text != null && !DesktopOptions.TryParseServer(text, out _))
                 r.AddError($"--promo-server: \"{text}\" must be an absolute http:// or https:// address without a user name or password");
         });
+        var adsSettings = new Option<string?>("--ads-settings") { Description = "For testers: a file of advertising settings over the shipped ones (network, failures, video)", HelpName = "FILE" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         var window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
         window.Validators.Add(r =>
@@ -52,7 +53,7 @@ internal static class Program
 
         var root = new RootCommand($"{GameApp.Title}: an escape-the-room puzzle game. The mouse stands for the finger; Esc opens the menu, M mutes, F11 toggles full screen.")
         {
-            lang, dataDir, promo, offline, window, screenshot, frames, stage, show, script, screen,
+            lang, dataDir, promo, adsSettings, offline, window, screenshot, frames, stage, show, script, screen,
         };
         root.SetAction(result =>
         {
@@ -64,6 +65,7 @@ internal static class Program
                 DataDir = result.GetValue(dataDir),
                 PromoServer = server,
                 Offline = result.GetValue(offline),
+                AdsSettingsFile = result.GetValue(adsSettings),
                 Window = result.GetValue(window) != null ? size : null,
                 Screenshot = result.GetValue(screenshot),
                 Frames = result.GetValue(frames),
@@ -125,7 +127,11 @@ internal static class Program
             });
             using var renderer = new RaylibRenderer(host.Sprites, fontsReady.GetAwaiter().GetResult(), log);
 
-            var start = new StartOptions { Stage = options.Stage, Show = options.Show, Script = options.Script };
+            var start = new StartOptions
+            {
+                Stage = options.Stage, Show = options.Show, Script = options.Script,
+                PromoServer = options.PromoServer?.ToString(), Offline = options.Offline, AdsSettingsFile = options.AdsSettingsFile,
+            };
             if (options.Screen != null) start = start with { FirstScreen = options.Screen };
             RenderCheckScreen.Register(host);
             GameApp.Boot(host, start);

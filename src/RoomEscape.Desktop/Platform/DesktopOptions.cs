@@ -15,6 +15,7 @@ internal sealed record DesktopOptions
     public int? Stage { get; init; }
     public string? Screen { get; init; }
     public string? Show { get; init; }
+    public string? AdsSettingsFile { get; init; }
     public IReadOnlyList<string> Script { get; init; } = Array.Empty<string>();
 
     /// <summary>Parses "WxH" (e.g. 540x960); both sides 64..16384.</summary>
