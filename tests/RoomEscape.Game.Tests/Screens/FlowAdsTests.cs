@@ -1,0 +1,101 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+using RoomEscape.Game.Tests.Ads;
+
+namespace RoomEscape.Game.Tests.Screens;
+
+/// <summary>How the screen flow and the result panels use the advertising placements.</summary>
+public class FlowAdsTests
+{
+    private static bool Banner(GameDriver g) => g.Ads().bannerManager.bannerView?.IsShowing == true;
+    private static bool Rectangle(GameDriver g) => g.Ads().rectangleManager.bannerView?.IsShowing == true;
+
+    [Fact]
+    public void Banner_follows_the_sequences()
+    {
+        var g = GameDriver.Launch(device: new FakeDevice());
+        g.Advance(1f); // the banner loads
+        Assert.Equal("Title", g.Screen);
+        Assert.True(Banner(g));
+        g.TapAndSettle("StartBtn");
+        Assert.True(Banner(g)); // stays over the stage select
+        g.TapAndSettle("StageBtn0");
+        Assert.False(Banner(g)); // hidden for the stage
+        g.Tap("TutorialOk");
+        g.Tap("menuBtn");
+        g.Tap("MenuStageSelect");
+        Assert.True(Banner(g)); // the menu's stage select shows it
+        g.TapAndSettle("StageBtn0");
+        Assert.False(Banner(g));
+        g.SystemUI.gotoSelectWithFade();
+        g.Settle();
+        Assert.True(Banner(g)); // after the stage-select sequence
+    }
+
+    [Fact]
+    public void Result_panels_show_banner_and_rectangle_and_leaving_hides_the_rectangle()
+    {
+        var g = AdsGame.Boot();
+        g.Advance(1f);
+        g.Manager.crntStage!.stageClear();
+        g.Advance(1f); // the appearance animation runs the advertisement step
+        Assert.True(Banner(g));
+        Assert.True(Rectangle(g));
+        Assert.Equal(1, g.Ads().crntCount);
+        g.TapAndSettle("ClearStageSelect");
+        Assert.False(Rectangle(g));
+    }
+
+    [Fact]
+    public void Game_over_hint_button_hides_the_rectangle_and_closing_the_list_brings_it_back()
+    {
+        var g = AdsGame.Boot();
+        g.Advance(1f);
+        g.Tap("CurtainR");
+        g.Advance(1.5f);
+        Assert.True(Rectangle(g));
+        g.Tap("GameOverHint");
+        Assert.False(Rectangle(g));
+        Assert.True(g.Shown("HintListPanel"));
+        g.Tap("HintListClose");
+        Assert.True(Rectangle(g));
+    }
+
+    // stage, REVIEWED stored, result panels already counted (2 = an interstitial is due), prompt expected
+    [Theory]
+    [InlineData(4, false, 0, false)]
+    [InlineData(5, false, 0, true)]
+    [InlineData(18, false, 1, true)]
+    [InlineData(5, false, 2, false)]
+    [InlineData(5, true, 0, false)]
+    public void Review_prompt_rules(int stage, bool reviewed, int counted, bool prompt)
+    {
+        var g = AdsGame.Boot();
+        if (reviewed) g.Store.SetInt(ProgressKeys.Reviewed, 1);
+        g.Ads().crntCount = counted;
+        g.Manager.UseStageIndexForTests(stage);
+        g.Manager.crntStage!.stageClear();
+        Assert.Equal(prompt || reviewed ? 1 : 0, g.Store.GetInt(ProgressKeys.Reviewed));
+        Assert.Equal(!prompt, g.Manager.clearPanel.WithRectangle);
+        g.Advance(1.9f);
+        Assert.False(g.Shown("ReviewPanel"));
+        g.Advance(0.2f);
+        Assert.Equal(prompt, g.Shown("ReviewPanel"));
+        if (!prompt) return;
+        g.Tap("ReviewOk");
+        Assert.Equal("market://details?id=com.roomescape.game", ((FakeDevice)g.Host.Device).OpenedUrls.Single());
+        Assert.False(g.Shown("ReviewPanel"));
+    }
+
+    [Fact]
+    public void The_all_clear_button_opens_the_store_page()
+    {
+        var g = AdsGame.Boot();
+        g.Manager.UseStageIndexForTests(19);
+        g.Manager.crntStage!.stageClear();
+        g.Advance(2.2f);
+        g.TapAndSettle("AllClearOk");
+        Assert.Equal(g.Ads().storeURL, ((FakeDevice)g.Host.Device).OpenedUrls.Single());
+        Assert.True(g.Shown("StageSelectPanel"));
+    }
+}
