@@ -86,8 +86,8 @@ internal static class Program
             return ExitNoDisplay;
         }
 
-        string? contentRoot;
-        try { contentRoot = ContentFolder.Find(Environment.GetEnvironmentVariable(ContentFolder.EnvironmentVariable), AppContext.BaseDirectory); }
+        string contentRoot;
+        try { contentRoot = ContentLocator.Find(); }
         catch (DirectoryNotFoundException ex)
         {
             Console.Error.WriteLine(ex.Message);
@@ -98,8 +98,7 @@ internal static class Program
         var log = platform.Log;
         try
         {
-            if (contentRoot == null) log.Warn("no content folder found; set " + ContentFolder.EnvironmentVariable);
-            else log.Info("content: " + contentRoot);
+            log.Info("content: " + contentRoot);
             if (options.PromoServer != null) log.Info("promotion server: " + options.PromoServer);
 
             // fonts and the rasterizers get ready while the window opens
