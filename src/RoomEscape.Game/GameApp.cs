@@ -87,6 +87,16 @@ public static class GameApp
         return true;
     }
 
+    /// <summary>The shown panel drawn on top of all others, or none.</summary>
+    private static PanelCtrl? TopPanel(GameHost host)
+    {
+        PanelCtrl? top = null;
+        foreach (var root in host.RootsInDrawOrder())
+            foreach (var o in root.SelfAndDescendants())
+                if (o.ActiveInHierarchy && o.GetComponent<PanelCtrl>() is { IsShown: true } p) top = p;
+        return top;
+    }
+
     /// <summary>Esc closes the top panel (or opens the menu in a stage); M switches the sound.</summary>
     private static void OnKey(GameHost host, GameKey key)
     {
@@ -97,8 +107,8 @@ public static class GameApp
                 break;
             case GameKey.Escape:
             case GameKey.Back:
-                var top = host.FindObjectsOfType<PanelCtrl>().LastOrDefault(p => p.IsShown && p.ClosesWithEscape);
-                if (top != null) top.CloseByKey();
+                var top = TopPanel(host);
+                if (top != null) { if (top.ClosesWithEscape) top.CloseByKey(); }
                 else if (StageManager.Exists && StageManager.Instance is { HasStage: true, IsResultShown: false } sm) sm.menuPanel.showPanel();
                 break;
         }

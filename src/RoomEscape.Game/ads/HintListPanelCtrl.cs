@@ -9,6 +9,8 @@ namespace RoomEscape.Game;
 /// </summary>
 public sealed class HintListPanelCtrl : PanelCtrl
 {
+    protected override Button? EscapeButton => closeBtn;
+
     [Ref] public Button closeBtn { get; set; } = null!;
     [Ref] public List<GetHintBtnCtrl> getHintBtns { get; set; } = new();
 

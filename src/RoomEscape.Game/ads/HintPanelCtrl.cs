@@ -6,6 +6,8 @@ namespace RoomEscape.Game;
 /// <summary>Shows one hint's text; OK goes back to the hint list, rebuilt with the new state.</summary>
 public sealed class HintPanelCtrl : PanelCtrl
 {
+    protected override Button? EscapeButton => okBtn;
+
     [Ref] public Label hintText { get; set; } = null!;
     [Ref] public Button okBtn { get; set; } = null!;
 

@@ -75,9 +75,15 @@ public sealed class BgmManager : Component
     }
 }
 
-/// <summary>A click sound for buttons outside the main screen, on its own source at full scale.</summary>
+/// <summary>A click sound for buttons outside the main screen, on its own source at full scale.
+/// It keeps quiet while the game's sound switch is off, like every other sound.</summary>
 public sealed class BtnSe : Component
 {
     public string Btn { get; set; } = "sounds/click.wav";
-    public void ButtonSe() => GetComponent<AudioSource>()?.PlayOneShot(Btn, 1f);
+
+    public void ButtonSe()
+    {
+        if (AudioManager.Exists && AudioManager.Instance is { soundIsOn: false }) return;
+        GetComponent<AudioSource>()?.PlayOneShot(Btn, 1f);
+    }
 }

@@ -25,9 +25,5 @@ public sealed class Title : Component
         if (startBtn != null) R3.ObservableSubscribeExtensions.Subscribe(startBtn.OnClick, _ => PushStartButton());
     }
 
-    public void PushStartButton()
-    {
-        AudioManager.Instance?.playSE("btn");
-        Host.Screens.LoadWithFade(Host, GameApp.MainScreen, 0.2f);
-    }
+    public void PushStartButton() => Host.Screens.LoadWithFade(Host, GameApp.MainScreen, 0.2f);
 }

@@ -4,6 +4,8 @@ namespace RoomEscape.Game;
 
 public sealed class MenuPanelCtrl : PanelCtrl
 {
+    protected override Button? EscapeButton => closeBtn;
+
     [Ref] public Button closeBtn { get; set; } = null!;
     [Ref] public Button getHintBtn { get; set; } = null!;
     [Ref] public Button stageSelectBtn { get; set; } = null!;
@@ -58,13 +60,12 @@ public sealed class TutorialPanelCtrl : PanelCtrl
         OnTap(onBtn, () => { Host.Settings.SetInt(ProgressKeys.TutorialDone, 1); hidePanel(); });
         OnTap(closeBtn, hidePanel);
     }
-
-    // closing by key stores nothing, like the close button
-    public override void CloseByKey() => base.CloseByKey();
 }
 
 public sealed class GetItemPanelCtrl : PanelCtrl
 {
+    protected override Button? EscapeButton => closeBtn;
+
     [Ref] public Button closeBtn { get; set; } = null!;
     [Ref] public Image itemImg { get; set; } = null!;
 
@@ -83,18 +84,20 @@ public sealed class GetItemPanelCtrl : PanelCtrl
 
 public sealed class NoGetItemPanelCtrl : PanelCtrl
 {
+    protected override Button? EscapeButton => closeBtn;
+
     [Ref] public Button closeBtn { get; set; } = null!;
 
     protected override void Awake() => OnTap(closeBtn, hidePanel, sound: false);
 
     public void showPanel(int itemID) => showPanel();
-
-    public override void CloseByKey() => hidePanel();
 }
 
 /// <summary>The store review prompt, opened by the clear panel once per installation.</summary>
 public sealed class ReviewPanelCtrl : PanelCtrl
 {
+    protected override Button? EscapeButton => closeBtn;
+
     public const string StorePrefix = "market://details?id=";
 
     [Ref] public Button okBtn { get; set; } = null!;

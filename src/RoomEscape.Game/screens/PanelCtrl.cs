@@ -11,13 +11,16 @@ public abstract class PanelCtrl : Component
     public virtual void showPanel() => GameObject.SetActive(true);
     public virtual void hidePanel() => GameObject.SetActive(false);
 
-    /// <summary>Whether Esc closes this panel (result panels and the stage select wait for a choice).</summary>
+    /// <summary>Whether Esc closes this panel (result panels wait for a choice).</summary>
     public virtual bool ClosesWithEscape => true;
 
-    public virtual void CloseByKey()
+    /// <summary>The button Esc stands for; none: Esc just hides the panel.</summary>
+    protected virtual Button? EscapeButton => null;
+
+    public void CloseByKey()
     {
-        PlaySE("btn");
-        hidePanel();
+        if (EscapeButton is { } b && b.GameObject.ActiveInHierarchy) b.Click();
+        else hidePanel();
     }
 
     protected static void PlaySE(string key)

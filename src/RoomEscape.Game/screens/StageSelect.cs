@@ -6,6 +6,8 @@ namespace RoomEscape.Game;
 /// <summary>The numbered stage buttons and the back button; drawn over the main screen.</summary>
 public sealed class StageSelectPanelCtrl : PanelCtrl
 {
+    protected override Button? EscapeButton => backBtn;
+
     [Ref] public List<StageSelectBtnCtrl> stageSelBtns { get; set; } = new();
     [Ref] public Button backBtn { get; set; } = null!;
 

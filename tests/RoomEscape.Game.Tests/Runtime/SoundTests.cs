@@ -74,3 +74,21 @@ public class SoundTests
         Assert.Equal(clips.Count, clips.Select(c => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(c)))).Distinct().Count());
     }
 }
+
+public class ButtonClickTests
+{
+    [Fact]
+    public void The_title_button_clicks_on_its_own_source_and_keeps_quiet_when_sound_is_off()
+    {
+        var g = GameDriver.Launch();
+        g.Tap("StartBtn");
+        Assert.Single(g.Host.Sounds.OneShots, s => s.Clip == "sounds/click.wav" && s.Volume == 1f);
+        g.Settle();
+
+        var store = new MemorySettingsStore();
+        store.SetInt(ProgressKeys.SoundOn, 0);
+        var quiet = GameDriver.Launch(store);
+        quiet.Tap("StartBtn");
+        Assert.DoesNotContain(quiet.Host.Sounds.OneShots, s => s.Clip == "sounds/click.wav");
+    }
+}
