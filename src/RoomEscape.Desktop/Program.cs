@@ -101,8 +101,13 @@ internal static class Program
             log.Info("content: " + contentRoot);
             if (options.PromoServer != null) log.Info("promotion server: " + options.PromoServer);
 
-            // fonts and the rasterizers get ready while the window opens
+            // fonts, the rasterizers and the game's screens get ready while the window opens
             _ = Task.Run(() => RenderWarmup.Svg(log));
+            _ = Task.Run(() =>
+            {
+                try { GameApp.WarmUp(contentRoot); }
+                catch (Exception ex) { log.Warn("warm-up of the screens failed: " + ex.Message); }
+            });
             var fontsReady = Task.Run(() =>
             {
                 var table = new FontTable(contentRoot, platform.Device.Language, log);

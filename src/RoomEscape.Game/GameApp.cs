@@ -49,6 +49,24 @@ public static class GameApp
         }
     }
 
+    /// <summary>
+    /// Builds and starts the title and main screens once on a throwaway headless host, so the first real
+    /// loads find their layouts compiled and their code ready (no long frame at the first stage start).
+    /// Meant for a background thread: the throwaway host is current only there.
+    /// </summary>
+    public static void WarmUp(string contentRoot)
+    {
+        var host = new HeadlessHost(contentRoot: contentRoot);
+        host.Screens.AddSource(new LayoutScreenSource(Layouts(contentRoot)));
+        foreach (var screen in new[] { PreLoadScreen, TitleScreen, MainScreen })
+        {
+            host.Screens.LoadNow(screen);
+            host.Frames(2);
+        }
+        StageManager.Instance?.startStage(0);
+        host.Frames(2);
+    }
+
     public static void Boot(GameHost host, StartOptions options)
     {
         host.MakeCurrent();

@@ -60,6 +60,8 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 
+    private const double SlowFrameMs = 33;
+
     /// <summary>Runs until the window is closed. Returns the process exit code.</summary>
     public int Run(GameHost host, RaylibRenderer renderer, IFrameAudio audio, string? screenshot, int frames)
     {
@@ -70,9 +72,11 @@ internal sealed unsafe class GameWindow : IDisposable
         int scaleSteady = 0;
         var sincePrefetch = Stopwatch.StartNew();
 
+        var work = new Stopwatch();
         for (int frame = 1; ; frame++)
         {
             if (screenshot == null && Raylib.WindowShouldClose()) return 0;
+            work.Restart();
 
             int fbw = Math.Max(1, Raylib.GetRenderWidth()), fbh = Math.Max(1, Raylib.GetRenderHeight());
             var lb = Letterbox.Fit(fbw, fbh);
@@ -82,13 +86,18 @@ internal sealed unsafe class GameWindow : IDisposable
 
             HandleInput(host, lb);
             float dt = screenshot != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var tStep = work.Elapsed.TotalMilliseconds;
             host.Step(dt);
+            tStep = work.Elapsed.TotalMilliseconds - tStep;
             audio.Update();
             DrawListBuilder.Build(host, list);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             renderer.Render(list);
+            // the frame's own work (the wait for the next display refresh comes after)
+            if (frame > 1 && work.Elapsed.TotalMilliseconds > SlowFrameMs)
+                _log.Warn($"slow frame {frame}: {work.Elapsed.TotalMilliseconds:F0} ms (game step {tStep:F0} ms) on \"{host.Screens.CurrentName}\"");
             int? exitCode = screenshot != null && frame >= frames ? SaveCanvas(screenshot, lb, fbw, fbh) : null;
             Raylib.EndDrawing();
 
