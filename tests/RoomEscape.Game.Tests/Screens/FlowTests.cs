@@ -262,3 +262,18 @@ public class FlowTests
         Assert.True(g.Obj("Key").ActiveSelf);
     }
 }
+
+public class WarmUpTests
+{
+    [Fact]
+    public void Warming_up_on_another_thread_leaves_the_caller_s_host_alone()
+    {
+        var g = GameDriver.Stage(0);
+        var before = GameHost.Current;
+        Task.Run(() => GameApp.WarmUp(ContentLocator.Find())).Wait();
+        Assert.Same(before, GameHost.Current);
+        Assert.Same(g.Manager, StageManager.Instance);
+        g.Tap("Key");
+        Assert.Equal(new[] { 0 }, g.ItemIds);
+    }
+}
