@@ -270,7 +270,11 @@ public class WarmUpTests
     {
         var g = GameDriver.Stage(0);
         var before = GameHost.Current;
-        Task.Run(() => GameApp.WarmUp(ContentLocator.Find())).Wait();
+        Exception? failure = null;
+        var worker = new Thread(() => { try { GameApp.WarmUp(ContentLocator.Find()); } catch (Exception ex) { failure = ex; } });
+        worker.Start();
+        worker.Join();
+        Assert.Null(failure);
         Assert.Same(before, GameHost.Current);
         Assert.Same(g.Manager, StageManager.Instance);
         g.Tap("Key");
