@@ -30,12 +30,24 @@ public class FlowTests
         Assert.Equal(1, g.SoundCount("clear"));
         Assert.Equal(1, g.SoundCount("boyglad"));
 
-        // stage 1 is not built yet: the stage sequence still ends on a fresh main screen, without a stage
         var before = g.Manager;
         g.TapAndSettle("ClearNext");
         Assert.NotSame(before, g.Manager);
+        Assert.Equal(1, g.Manager.CrntStageID);
+        Assert.True(g.Manager.crntStage!.GameObject.ActiveSelf);
+        Assert.False(g.Shown("StageSelectPanel"));
+        Assert.False(g.Shown("FadePanel"));
+        Assert.False(g.Shown("TutorialPanel"));
+    }
+
+    [Fact]
+    public void A_stage_that_is_not_built_leaves_a_fresh_main_screen_without_a_stage()
+    {
+        var g = GameDriver.Stage(0);
+        g.SystemUI.gotoStageWithFade(7);
+        g.Settle();
         Assert.False(g.Manager.HasStage);
-        Assert.True(g.Log.Contains("stage[2]は未実装です"));
+        Assert.True(g.Log.Contains("stage[8]は未実装です"));
         Assert.False(g.Shown("StageSelectPanel"));
         Assert.False(g.Shown("FadePanel"));
     }

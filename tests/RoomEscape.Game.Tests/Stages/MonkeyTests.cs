@@ -10,6 +10,8 @@ public class MonkeyTests
     [Theory]
     [InlineData(0, 11)]
     [InlineData(0, 2026)]
+    [InlineData(1, 5)]
+    [InlineData(1, 77)]
     public void Random_taps_and_drags_on_a_stage(int stage, int seed)
     {
         var store = new MemorySettingsStore();

@@ -1,0 +1,167 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Stages;
+
+public class StagePosterTests
+{
+    private static GameDriver Start()
+    {
+        var g = GameDriver.Stage(1);
+        Assert.Equal(1, g.Manager.CrntStageID);
+        return g;
+    }
+
+    private static StagePoster Stage(GameDriver g) => (StagePoster)g.Manager.crntStage!;
+
+    private static void ToRoom(GameDriver g, int room)
+    {
+        while (g.Manager.crntStage!.crntRoomIndex < room) g.Tap("RBtn");
+        while (g.Manager.crntStage!.crntRoomIndex > room) g.Tap("LBtn");
+    }
+
+    /// <summary>Opens the drawers and takes the remover (slot 0) and the tape (slot 1).</summary>
+    private static void TakeTools(GameDriver g)
+    {
+        ToRoom(g, 1);
+        g.Tap("TopFront");
+        g.Tap("PinRemover");
+        g.Tap("GetItemClose");
+        g.Tap("BottomFront");
+        g.Tap("GumTape");
+        g.Tap("GetItemClose");
+        Assert.Equal(new[] { StagePoster.ID_PINREMOVER, StagePoster.ID_GUMTAPE }, g.ItemIds);
+        ToRoom(g, 0);
+    }
+
+    private static int Slot(GameDriver g, int id) => g.Manager.SlotOf(id);
+
+    [Fact]
+    public void Clear_route_tape_pull_pop_and_walk_out()
+    {
+        var g = Start();
+        TakeTools(g);
+        g.DragItem(Slot(g, StagePoster.ID_GUMTAPE), "PinBtn");
+        Assert.True(Stage(g).PosterFixed);
+        Assert.True(g.Obj("FixedGumTape").ActiveSelf);
+        Assert.Equal(1, g.SoundCount("setitem"));
+
+        g.DragItem(Slot(g, StagePoster.ID_PINREMOVER), "PinBtn");
+        Assert.Empty(g.ItemIds);
+        g.Advance(0.7f); // the thumbtack comes out, 0.1 s later it is ours
+        Assert.Equal(new[] { StagePoster.ID_PIN }, g.ItemIds);
+        g.Tap("GetItemClose");
+
+        Assert.Throws<InvalidOperationException>(() => g.Tap("KeyItem")); // hangs from the balloon, takes no taps
+        g.DragItem(Slot(g, StagePoster.ID_PIN), "Balloon");
+        Assert.True(Stage(g).EnableGetKey);
+        g.Advance(1.5f); // pop, the key drops and the balloon stops
+        Assert.Equal(1, g.SoundCount("pan"));
+        Assert.False(g.Obj("Balloon").GetComponent<Animator>()!.Enabled);
+        g.Tap("KeyItem");
+        Assert.Equal(new[] { StagePoster.ID_KEY }, g.ItemIds);
+        Assert.False(g.Obj("KeyItem").GetComponent<Image>()!.Enabled);
+        g.Tap("GetItemClose");
+
+        g.Tap("DoorBtn"); // still locked
+        Assert.False(g.Shown("ClearPanel"));
+        g.DragItem(0, "DoorBtn");
+        Assert.True(g.Obj("OpenDoor").ActiveSelf);
+        Assert.False(g.Obj("CloseDoor").ActiveSelf);
+        Assert.Equal(1, g.SoundCount("opendoor"));
+        g.Tap("DoorBtn");
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(1)));
+        Assert.Equal(2, g.Store.GetInt(ProgressKeys.PlayOkStage));
+    }
+
+    [Fact]
+    public void Taping_the_poster_itself_works_too_but_silently()
+    {
+        var g = Start();
+        TakeTools(g);
+        g.DragItem(Slot(g, StagePoster.ID_GUMTAPE), "Poster");
+        Assert.True(Stage(g).PosterFixed);
+        Assert.Equal(0, g.SoundCount("setitem"));
+        Assert.Equal(new[] { StagePoster.ID_PINREMOVER }, g.ItemIds); // the tape is used up: no second taping
+    }
+
+    [Fact]
+    public void Pulling_the_thumbtack_from_an_untaped_poster_drops_it_game_over()
+    {
+        var g = Start();
+        TakeTools(g);
+        g.DragItem(Slot(g, StagePoster.ID_PINREMOVER), "PinBtn");
+        Assert.Equal(new[] { StagePoster.ID_GUMTAPE }, g.ItemIds);
+        Assert.True(g.Shown("OverRay")); // nothing can be touched while the poster falls
+        g.Advance(1.5f);
+        Assert.False(g.Shown("GameOverPanel"));
+        Assert.True(g.Obj("WallHole").ActiveSelf);
+        g.Advance(0.7f);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(1, 0)));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Complete(1)));
+        Assert.True(g.Manager.gameOverPanel.LastComplete);
+        Assert.Equal(1, g.SoundCount("gameover"));
+    }
+
+    [Fact]
+    public void Opening_one_drawer_closes_the_others_and_its_front_closes_it()
+    {
+        var g = Start();
+        ToRoom(g, 1);
+        g.Tap("TopFront");
+        Assert.True(g.Obj("TopDrawer").ActiveSelf);
+        g.Tap("BottomFront");
+        Assert.False(g.Obj("TopDrawer").ActiveSelf);
+        Assert.True(g.Obj("BottomDrawer").ActiveSelf);
+        g.Tap("MiddleFront");
+        Assert.True(g.Obj("MiddleDrawer").ActiveSelf);
+        Assert.False(g.Obj("BottomDrawer").ActiveSelf);
+        g.Tap("MiddleFront");
+        Assert.False(g.Obj("MiddleDrawer").ActiveSelf);
+        Assert.Equal(4, g.SoundCount("tanse"));
+    }
+
+    [Theory]
+    [InlineData("Poster")]
+    [InlineData("DoorBtn")]
+    public void The_thumbtack_anywhere_but_the_balloon_stays_in_the_inventory(string target)
+    {
+        var g = Start();
+        TakeTools(g);
+        g.DragItem(Slot(g, StagePoster.ID_GUMTAPE), "PinBtn");
+        g.DragItem(Slot(g, StagePoster.ID_PINREMOVER), "PinBtn");
+        g.Advance(0.7f);
+        g.Tap("GetItemClose");
+        g.DragItem(Slot(g, StagePoster.ID_PIN), target);
+        Assert.Equal(new[] { StagePoster.ID_PIN }, g.ItemIds);
+        Assert.False(Stage(g).EnableGetKey);
+    }
+
+    [Theory]
+    [InlineData(StagePoster.ID_PINREMOVER, "Balloon")]
+    [InlineData(StagePoster.ID_GUMTAPE, "Balloon")]
+    [InlineData(StagePoster.ID_GUMTAPE, "DoorBtn")]
+    [InlineData(StagePoster.ID_PINREMOVER, "Poster")]
+    [InlineData(StagePoster.ID_PINREMOVER, "DoorBtn")]
+    public void Items_an_object_does_not_take_stay_in_the_inventory(int id, string target)
+    {
+        var g = Start();
+        TakeTools(g);
+        g.DragItem(Slot(g, id), target);
+        Assert.Equal(2, g.ItemIds.Length);
+        Assert.False(Stage(g).PosterFixed);
+        Assert.False(g.Shown("GameOverPanel"));
+    }
+
+    [Fact]
+    public void The_key_cannot_be_taken_before_the_pop()
+    {
+        var g = Start();
+        var key = g.Obj("KeyItem");
+        Assert.False(key.GetComponent<Image>()!.RaycastTarget);
+        key.GetComponent<RoomObjBtnCtrl>()!.OnPointerClick(new PointerEventData()); // even a tap that got through
+        Assert.Empty(g.ItemIds);
+    }
+}
