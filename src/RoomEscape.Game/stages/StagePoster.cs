@@ -47,17 +47,18 @@ public sealed class StagePoster : StageBase
     protected override void Start()
     {
         doorBtn.OnClick.Subscribe(_ => { if (enableClear) stageClear(); });
-        topDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(topDrawer));
-        middleDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(middleDrawer));
-        bottomDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(bottomDrawer));
+        var drawers = new[] { topDrawer, middleDrawer, bottomDrawer };
+        topDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(topDrawer, drawers));
+        middleDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(middleDrawer, drawers));
+        bottomDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(bottomDrawer, drawers));
         key_item.OnClick.Subscribe(_ =>
         {
             if (!enableGetKey) return;
-            Manager?.GetItem(ID_KEY);
+            Gain(ID_KEY);
             SwitchOff(key_item);
         });
-        pinRemoverBtn.OnClick.Subscribe(_ => { Manager?.GetItem(ID_PINREMOVER); SwitchOff(pinRemoverBtn); });
-        gumtapeBtn.OnClick.Subscribe(_ => { Manager?.GetItem(ID_GUMTAPE); SwitchOff(gumtapeBtn); });
+        pinRemoverBtn.OnClick.Subscribe(_ => { Gain(ID_PINREMOVER); SwitchOff(pinRemoverBtn); });
+        gumtapeBtn.OnClick.Subscribe(_ => { Gain(ID_GUMTAPE); SwitchOff(gumtapeBtn); });
 
         OnDrop(pinBtn, OnDropPin);
         OnDrop(posterBtn, id =>
@@ -107,34 +108,8 @@ public sealed class StagePoster : StageBase
         posterFixed = true;
     }
 
-    /// <summary>Opens one drawer (or closes it when it is open) and closes the other two.</summary>
-    private void ToggleDrawer(GameObject drawer)
-    {
-        playSE("tanse");
-        bool open = !drawer.ActiveSelf;
-        foreach (var d in new[] { topDrawer, middleDrawer, bottomDrawer }) d.SetActive(false);
-        drawer.SetActive(open);
-    }
-
-    /// <summary>Drops of a dragged item on <paramref name="target"/>, with its id.</summary>
-    private void OnDrop(RoomObjBtnCtrl target, Action<int> handler)
-        => target.OnDropItem.Where(_ => StageManager.Instance?.HasDragItem == true).Subscribe(_ =>
-        {
-            var item = StageManager.Instance!.crntDragItem!;
-            Host.Log.Info(string.Format("{0}に{1}がドロップされました", target.objName, item.itemName));
-            handler(item.spriteID);
-        });
-
-    private static void SwitchOff(RoomObjBtnCtrl obj)
-    {
-        var img = obj.GetComponent<Image>();
-        if (img != null) img.Enabled = false;
-    }
-
     /// <summary>Called by the "pinGet" animation when the thumbtack comes out.</summary>
-    public void pinGet() => Invoke(() => Manager?.GetItem(ID_PIN), 0.1f);
+    public void pinGet() => Invoke(() => Gain(ID_PIN), 0.1f);
 
     public void StopBallonAnimator() => ballonAnimator.Enabled = false;
-
-    public void RemoveCrntItem() => Manager?.RemoveCrntItem();
 }
