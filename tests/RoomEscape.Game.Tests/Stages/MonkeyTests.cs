@@ -12,6 +12,7 @@ public class MonkeyTests
     [InlineData(0, 2026)]
     [InlineData(1, 5)]
     [InlineData(1, 77)]
+    [InlineData(2, 3)]
     public void Random_taps_and_drags_on_a_stage(int stage, int seed)
     {
         var store = new MemorySettingsStore();

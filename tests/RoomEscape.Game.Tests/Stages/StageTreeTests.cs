@@ -1,0 +1,155 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Stages;
+
+public class StageTreeTests
+{
+    private static GameDriver Start()
+    {
+        var g = GameDriver.Stage(2);
+        Assert.Equal(2, g.Manager.CrntStageID);
+        return g;
+    }
+
+    private static void ToRoom(GameDriver g, int room)
+    {
+        while (g.Manager.crntStage!.crntRoomIndex < room) g.Tap("RBtn");
+        while (g.Manager.crntStage!.crntRoomIndex > room) g.Tap("LBtn");
+    }
+
+    private static void TakeFriend(GameDriver g)
+    {
+        ToRoom(g, 1);
+        g.Tap("CurtainR");
+        g.Advance(0.5f);
+        g.Tap("Friend");
+        g.Tap("GetItemClose");
+        Assert.Contains(StageTree.ID_MOB, g.ItemIds);
+        ToRoom(g, 0);
+    }
+
+    private static void TakeBall(GameDriver g)
+    {
+        ToRoom(g, 0);
+        g.Tap("Ball");
+        g.Tap("GetItemClose");
+        Assert.Contains(StageTree.ID_BALL, g.ItemIds);
+    }
+
+    [Theory]
+    [InlineData("KatagurumaArea")]
+    [InlineData("KeyItem")]
+    public void Clear_route_the_friend_gives_a_shoulder_ride_to_the_key(string target)
+    {
+        var g = Start();
+        TakeFriend(g);
+        g.DragItem(g.Manager.SlotOf(StageTree.ID_MOB), target);
+        Assert.Empty(g.ItemIds);
+        Assert.True(g.Obj("Kataguruma").ActiveSelf);
+        g.Advance(2.1f);
+        Assert.False(g.Obj("KeyItem").GetComponent<Image>()!.Enabled);
+        Assert.Empty(g.ItemIds);
+        g.Advance(0.5f);
+        Assert.Equal(new[] { StageTree.ID_KEY }, g.ItemIds);
+        g.Tap("GetItemClose");
+        g.Tap("DoorBtn");
+        Assert.False(g.Shown("ClearPanel"));
+        g.DragItem(0, "DoorBtn");
+        Assert.True(g.Obj("OpenDoor").ActiveSelf);
+        g.Tap("DoorBtn");
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(2)));
+        Assert.Equal(3, g.Store.GetInt(ProgressKeys.PlayOkStage));
+    }
+
+    [Theory]
+    [InlineData("BallArea")]
+    [InlineData("KeyItem")]
+    public void Game_over_the_baseball_thrown_at_the_tree(string target)
+    {
+        var g = Start();
+        TakeBall(g);
+        g.DragItem(0, target);
+        Assert.Empty(g.ItemIds);
+        Assert.True(g.Shown("OverRay"));
+        g.Advance(5.4f);
+        Assert.False(g.Shown("GameOverPanel"));
+        g.Advance(0.2f);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(2, 0)));
+        Assert.True(g.Manager.gameOverPanel.LastComplete);
+        Assert.False(g.Store.HasKey(ProgressKeys.Clear(2)));
+    }
+
+    [Fact]
+    public void The_friend_can_only_be_taken_behind_the_open_right_curtain()
+    {
+        var g = Start();
+        ToRoom(g, 1);
+        var friend = g.Obj("Friend");
+        friend.GetComponent<RoomObjBtnCtrl>()!.OnPointerClick(new PointerEventData()); // a tap that got through anyway
+        Assert.Empty(g.ItemIds);
+        g.Tap("CurtainL");
+        g.Advance(0.5f);
+        Assert.False(friend.ActiveSelf);
+        g.Tap("CurtainR");
+        g.Advance(0.5f);
+        g.Tap("Friend");
+        Assert.Equal(new[] { StageTree.ID_MOB }, g.ItemIds);
+        g.Tap("GetItemClose");
+        g.Tap("CurtainR"); // closing again changes nothing
+        g.Advance(0.5f);
+        g.Tap("CurtainR");
+        g.Advance(0.5f);
+        Assert.Throws<InvalidOperationException>(() => g.Tap("Friend")); // his picture is off
+        Assert.Equal(new[] { StageTree.ID_MOB }, g.ItemIds);
+    }
+
+    [Fact]
+    public void After_the_ride_the_key_cannot_be_had_twice_and_the_ball_still_ends_the_game()
+    {
+        var g = Start();
+        TakeFriend(g);
+        TakeBall(g);
+        g.DragItem(g.Manager.SlotOf(StageTree.ID_MOB), "KatagurumaArea");
+        g.Advance(2.6f);
+        g.Tap("GetItemClose");
+        Assert.Equal(new[] { StageTree.ID_BALL, StageTree.ID_KEY }, g.ItemIds);
+        // the key's spot in the tree is now plain crown: the ball thrown there ends the game
+        var keySpot = g.Host.ScreenPointOf(g.Obj("KeyItem"));
+        var slot = g.Host.ScreenPointOf(g.Manager.itemBtns[g.Manager.SlotOf(StageTree.ID_BALL)].GameObject);
+        g.Host.DragBetween(slot, keySpot);
+        g.Advance(5.6f);
+        Assert.True(g.Shown("GameOverPanel"));
+    }
+
+    [Theory]
+    [InlineData(StageTree.ID_BALL, "KatagurumaArea")]
+    [InlineData(StageTree.ID_BALL, "DoorBtn")]
+    [InlineData(StageTree.ID_MOB, "BallArea")]
+    [InlineData(StageTree.ID_MOB, "DoorBtn")]
+    public void Items_an_object_does_not_take_stay_in_the_inventory(int id, string target)
+    {
+        var g = Start();
+        if (id == StageTree.ID_BALL) TakeBall(g); else TakeFriend(g);
+        g.DragItem(0, target);
+        Assert.Equal(new[] { id }, g.ItemIds);
+        Assert.False(g.Obj("Kataguruma").ActiveSelf);
+        g.Advance(6f);
+        Assert.False(g.Shown("GameOverPanel"));
+    }
+
+    [Fact]
+    public void The_drawers_open_one_at_a_time()
+    {
+        var g = Start();
+        ToRoom(g, 1);
+        g.Tap("TopFront");
+        g.Tap("BottomFront");
+        Assert.False(g.Obj("TopDrawer").ActiveSelf);
+        Assert.True(g.Obj("BottomDrawer").ActiveSelf);
+        g.Tap("BottomFront");
+        Assert.False(g.Obj("BottomDrawer").ActiveSelf);
+    }
+}
