@@ -52,6 +52,21 @@ internal sealed class GameDriver
 
     public void Tap(string name) => Host.TapObject(Obj(name));
 
+    /// <summary>Taps a spot of an object given as a fraction of its rectangle (0..1 from the bottom left),
+    /// checking that the object is what a finger there would touch.</summary>
+    public void TapPart(string name, float fx, float fy)
+    {
+        var o = Obj(name);
+        var r = o.Rect;
+        var local = r.LocalMin + new System.Numerics.Vector2(r.Size.X * fx, r.Size.Y * fy);
+        var screen = Host.Camera.WorldToScreen(System.Numerics.Vector2.Transform(local, r.WorldMatrix));
+        var hit = Host.Pointer.HitTest(screen);
+        bool reaches = false;
+        for (var h = hit; h != null; h = h.Parent) reaches |= h == o;
+        if (!reaches) throw new InvalidOperationException($"{o.Path} cannot be reached there: {hit?.Path ?? "nothing"} is on top");
+        Host.TapAt(screen);
+    }
+
     /// <summary>Taps and waits for any transition it starts to finish.</summary>
     public void TapAndSettle(string name)
     {
