@@ -22,13 +22,35 @@ public abstract partial class StageBase
         if (img != null) img.Enabled = false;
     }
 
-    /// <summary>Opens one drawer (or closes it when it is open) and closes the others, with the drawer sound.</summary>
-    protected void ToggleDrawer(GameObject drawer, params GameObject[] all)
+    /// <summary>A chest's drawers: a front opens its drawer (or closes it when open) and closes the others.</summary>
+    protected void WireDrawers(params (RoomObjBtnCtrl front, GameObject drawer)[] drawers)
     {
-        playSE("tanse");
-        bool open = !drawer.ActiveSelf;
-        foreach (var d in all) d.SetActive(false);
-        drawer.SetActive(open);
+        foreach (var (front, drawer) in drawers)
+            front.OnClick.Subscribe(_ =>
+            {
+                playSE("tanse");
+                bool open = !drawer.ActiveSelf;
+                foreach (var (_, d) in drawers) d.SetActive(false);
+                drawer.SetActive(open);
+            });
+    }
+
+    /// <summary>The door opens and leads out.</summary>
+    protected bool enableClear;
+
+    /// <summary>The stage's locked door: the key dropped on it opens it; a tap on the open door clears the stage.</summary>
+    protected void WireDoor(RoomObjBtnCtrl doorBtn, GameObject closeDoor, GameObject openDoor, int keyId = 0)
+    {
+        doorBtn.OnClick.Subscribe(_ => { if (enableClear) stageClear(); });
+        OnDrop(doorBtn, id =>
+        {
+            if (id != keyId) return;
+            playSE("opendoor");
+            enableClear = true;
+            closeDoor.SetActive(false);
+            openDoor.SetActive(true);
+            RemoveCrntItem();
+        });
     }
 
     /// <summary>Removes the dragged item and hides the dragged picture.</summary>

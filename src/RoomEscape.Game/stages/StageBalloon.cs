@@ -37,7 +37,6 @@ public sealed class StageBalloon : StageBase
     [Ref] public GameObject scrollRoom0 { get; set; } = null!;
     [Ref] public Button getItemButton { get; set; } = null!;
 
-    private bool enableClear;
     /// <summary>Only the stage's set-up could allow tapping the key directly.</summary>
     public bool enableGetKey { get; set; }
     private bool getMob;
@@ -54,7 +53,7 @@ public sealed class StageBalloon : StageBase
         balloonRAnimator.SetTrigger("BottomDelay");
         getItemButton.OnClick.Subscribe(_ => CheckGetKeyClosedWindow());
 
-        doorBtn.OnClick.Subscribe(_ => { if (enableClear) stageClear(); });
+        WireDoor(doorBtn, closeDoor, openDoor, ID_KEY);
         key_item.OnClick.Subscribe(_ =>
         {
             if (!enableGetKey) return;
@@ -82,15 +81,6 @@ public sealed class StageBalloon : StageBase
         balloonL.OnClick.Subscribe(_ => { Gain(ID_BALLOON); SwitchOff(balloonL); });
         balloonR.OnClick.Subscribe(_ => { Gain(ID_BALLOON); SwitchOff(balloonR); });
 
-        OnDrop(doorBtn, id =>
-        {
-            if (id != ID_KEY) return;
-            playSE("opendoor");
-            enableClear = true;
-            closeDoor.SetActive(false);
-            openDoor.SetActive(true);
-            RemoveCrntItem();
-        });
         OnDrop(playerBtn, id =>
         {
             if (id == ID_MOB) ShoulderRide();

@@ -36,21 +36,16 @@ public sealed class StagePoster : StageBase
     [Ref] public GameObject closeDoor { get; set; } = null!;
     [Ref] public GameObject openDoor { get; set; } = null!;
 
-    private bool enableClear;
     private bool posterFixed;
     private bool enableGetKey;
 
     internal bool PosterFixed => posterFixed;
     internal bool EnableGetKey => enableGetKey;
-    internal bool EnableClear => enableClear;
 
     protected override void Start()
     {
-        doorBtn.OnClick.Subscribe(_ => { if (enableClear) stageClear(); });
-        var drawers = new[] { topDrawer, middleDrawer, bottomDrawer };
-        topDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(topDrawer, drawers));
-        middleDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(middleDrawer, drawers));
-        bottomDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(bottomDrawer, drawers));
+        WireDoor(doorBtn, closeDoor, openDoor, ID_KEY);
+        WireDrawers((topDrawerBtn, topDrawer), (middleDrawerBtn, middleDrawer), (bottomDrawerBtn, bottomDrawer));
         key_item.OnClick.Subscribe(_ =>
         {
             if (!enableGetKey) return;
@@ -75,15 +70,6 @@ public sealed class StagePoster : StageBase
             if (img != null) img.RaycastTarget = true;
             enableGetKey = true;
             Invoke(StopBallonAnimator, BalloonStopDelay);
-        });
-        OnDrop(doorBtn, id =>
-        {
-            if (id != ID_KEY) return;
-            playSE("opendoor");
-            enableClear = true;
-            closeDoor.SetActive(false);
-            openDoor.SetActive(true);
-            RemoveCrntItem();
         });
     }
 

@@ -39,23 +39,19 @@ public sealed class StageTree : StageBase
     [Ref] public GameObject closeDoor { get; set; } = null!;
     [Ref] public GameObject openDoor { get; set; } = null!;
 
-    private bool enableClear;
     /// <summary>Only the stage's set-up could allow tapping the key in the tree; the shoulder ride is the way.</summary>
     public bool enableGetKey { get; set; }
 
     protected override void Start()
     {
-        var drawers = new[] { topDrawer, middleDrawer, bottomDrawer };
-        doorBtn.OnClick.Subscribe(_ => { if (enableClear) stageClear(); });
+        WireDoor(doorBtn, closeDoor, openDoor, ID_KEY);
         key_item.OnClick.Subscribe(_ =>
         {
             if (!enableGetKey) return;
             Gain(ID_KEY);
             SwitchOff(key_item);
         });
-        topDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(topDrawer, drawers));
-        middleDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(middleDrawer, drawers));
-        bottomDrawerBtn.OnClick.Subscribe(_ => ToggleDrawer(bottomDrawer, drawers));
+        WireDrawers((topDrawerBtn, topDrawer), (middleDrawerBtn, middleDrawer), (bottomDrawerBtn, bottomDrawer));
         ballBtn.OnClick.Subscribe(_ =>
         {
             Gain(ID_BALL);
@@ -77,15 +73,6 @@ public sealed class StageTree : StageBase
             else if (id == ID_BALL) ThrowBall();
         });
         OnDrop(ballAreaBtn, id => { if (id == ID_BALL) ThrowBall(); });
-        OnDrop(doorBtn, id =>
-        {
-            if (id != ID_KEY) return;
-            playSE("opendoor");
-            enableClear = true;
-            closeDoor.SetActive(false);
-            openDoor.SetActive(true);
-            RemoveCrntItem();
-        });
     }
 
     private void ToggleCurtain(Animator curtain)
