@@ -14,6 +14,7 @@ public class MonkeyTests
     [InlineData(1, 77)]
     [InlineData(2, 3)]
     [InlineData(3, 8)]
+    [InlineData(4, 13)]
     public void Random_taps_and_drags_on_a_stage(int stage, int seed)
     {
         var store = new MemorySettingsStore();

@@ -1,0 +1,146 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Stages;
+
+public class StageKarehaTests
+{
+    private static GameDriver Start()
+    {
+        var g = GameDriver.Stage(4);
+        Assert.Equal(4, g.Manager.CrntStageID);
+        return g;
+    }
+
+    private static StageKareha Stage(GameDriver g) => (StageKareha)g.Manager.crntStage!;
+
+    private static void ToRoom(GameDriver g, int room)
+    {
+        while (g.Manager.crntStage!.crntRoomIndex < room) g.Tap("RBtn");
+        while (g.Manager.crntStage!.crntRoomIndex > room) g.Tap("LBtn");
+    }
+
+    private static void Take(GameDriver g, string obj)
+    {
+        g.Tap(obj);
+        g.Tap("GetItemClose");
+    }
+
+    private static void Drop(GameDriver g, int id, string target) => g.DragItem(g.Manager.SlotOf(id), target);
+
+    private static void CutRope(GameDriver g)
+    {
+        ToRoom(g, 0);
+        g.Tap("Cushion");
+        g.Advance(1.1f);
+        Take(g, "Scissors");
+        ToRoom(g, 1);
+        Assert.Throws<InvalidOperationException>(() => g.Tap("KarehaPadlock")); // the rope is in the way
+        Drop(g, StageKareha.ID_SCISSORS, "Rope");
+        Assert.False(g.Obj("Rope").ActiveSelf);
+        Assert.Equal(1, g.SoundCount("hasami"));
+        g.Advance(1f);
+    }
+
+    private static void TurnTheTelevision(GameDriver g)
+    {
+        ToRoom(g, 2);
+        Take(g, "Broom");
+        ToRoom(g, 0);
+        Drop(g, StageKareha.ID_HOUKI, "Remocon");
+        // not yet: the broom is still fishing for it (touches are blocked meanwhile; even a tap that got through does nothing)
+        Assert.Throws<InvalidOperationException>(() => g.Tap("Remocon"));
+        g.Obj("Remocon").GetComponent<RoomObjBtnCtrl>()!.OnPointerClick(new PointerEventData());
+        Assert.Empty(g.ItemIds);
+        g.Advance(1.3f);
+        Assert.True(Stage(g).RemoconCanTap);
+        Take(g, "Remocon");
+        ToRoom(g, 2);
+        Drop(g, StageKareha.ID_REMOCON, "TvFront");
+        Assert.True(g.Obj("TvBack").ActiveSelf);
+    }
+
+    private static void OpenTheLock(GameDriver g)
+    {
+        ToRoom(g, 1);
+        g.Tap("KarehaPadlock");
+        Assert.True(g.Shown("KarehaLockPanel"));
+        // the code on the television's back: circle 3, triangle 1, square 4, cross 2
+        for (int i = 0; i < 3; i++) g.Tap("LockCircle");
+        g.Tap("LockTriangle");
+        for (int i = 0; i < 4; i++) g.Tap("LockSquare");
+        g.Tap("LockCross");
+        g.Tap("LockCross");
+        Assert.True(g.Manager.crntStage!.GameObject.FindDescendant("KarehaKey")!.GetComponent<Image>()!.RaycastTarget);
+        g.Advance(1.6f);
+        Assert.False(g.Shown("KarehaLockPanel"));
+        Assert.False(g.Obj("KarehaPadlock").ActiveSelf);
+        Assert.False(g.Obj("KarehaLockerClosed").ActiveSelf);
+    }
+
+    [Fact]
+    public void Clear_route_rope_remote_television_code_key_door()
+    {
+        var g = Start();
+        CutRope(g);
+        TurnTheTelevision(g);
+        OpenTheLock(g);
+        Take(g, "KarehaKey");
+        Assert.Equal(new[] { StageKareha.ID_KEY }, g.ItemIds);
+        ToRoom(g, 0);
+        g.DragItem(0, "KarehaDoorClose");
+        Assert.True(g.Obj("KarehaDoorOpen").ActiveSelf);
+        g.Tap("KarehaDoorOpen");
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(4)));
+        Assert.Equal(5, g.Store.GetInt(ProgressKeys.PlayOkStage));
+    }
+
+    [Theory]
+    [InlineData("LeavesLeft")]
+    [InlineData("LeavesRight")]
+    public void Game_over_sweeping_the_dead_leaves(string heap)
+    {
+        var g = Start();
+        ToRoom(g, 2);
+        Take(g, "Broom");
+        Drop(g, StageKareha.ID_HOUKI, heap);
+        Assert.Empty(g.ItemIds); // the broom is gone for good
+        Assert.True(g.Shown("OverRay"));
+        g.Advance(2.3f);
+        Assert.False(g.Shown("GameOverPanel"));
+        g.Advance(0.3f);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(4, 0)));
+    }
+
+    [Fact]
+    public void The_cushion_moves_once_and_the_scissors_only_cut_the_rope()
+    {
+        var g = Start();
+        var cushion = g.Obj("Cushion");
+        var x = cushion.Rect.LocalPosition.X;
+        g.Tap("Cushion");
+        g.Advance(1.1f);
+        Assert.Equal(x - 60, cushion.Rect.LocalPosition.X, 2);
+        Assert.False(cushion.GetComponent<Image>()!.RaycastTarget);
+        Take(g, "Scissors");
+        g.DragItem(0, "KarehaDoorClose");
+        ToRoom(g, 2);
+        g.DragItem(0, "TvFront");
+        g.DragItem(0, "LeavesLeft");
+        Assert.Equal(new[] { StageKareha.ID_SCISSORS }, g.ItemIds);
+        Assert.False(g.Shown("GameOverPanel"));
+    }
+
+    [Fact]
+    public void The_key_is_behind_the_locked_door_until_the_code_is_right()
+    {
+        var g = Start();
+        ToRoom(g, 1);
+        var key = g.Obj("KarehaKey");
+        Assert.False(key.GetComponent<Image>()!.RaycastTarget);
+        Assert.Throws<InvalidOperationException>(() => g.Tap("KarehaKey"));
+        Assert.Empty(g.ItemIds);
+    }
+}
