@@ -14,15 +14,10 @@ public class StageBalloonTests
 
     private static StageBalloon Stage(GameDriver g) => (StageBalloon)g.Manager.crntStage!;
 
-    private static void ToRoom(GameDriver g, int room)
-    {
-        while (g.Manager.crntStage!.crntRoomIndex < room) g.Tap("RBtn");
-        while (g.Manager.crntStage!.crntRoomIndex > room) g.Tap("LBtn");
-    }
 
     private static void TakeFriend(GameDriver g)
     {
-        ToRoom(g, 1);
+        g.ToRoom(1);
         g.Tap("CurtainR");
         g.Advance(0.4f);
         Assert.True(g.Obj("Silhouette").ActiveSelf);
@@ -30,12 +25,12 @@ public class StageBalloonTests
         g.Tap("GetItemClose");
         Assert.Contains(StageBalloon.ID_MOB, g.ItemIds);
         Assert.False(g.Obj("Silhouette").ActiveSelf);
-        ToRoom(g, 0);
+        g.ToRoom(0);
     }
 
     private static void TakeBalloons(GameDriver g, int count)
     {
-        ToRoom(g, 1);
+        g.ToRoom(1);
         g.Tap("BalloonL");
         g.Tap("GetItemClose");
         if (count > 1)
@@ -43,7 +38,7 @@ public class StageBalloonTests
             g.Tap("BalloonR");
             g.Tap("GetItemClose");
         }
-        ToRoom(g, 0);
+        g.ToRoom(0);
     }
 
     private static void GiveToPlayer(GameDriver g, int id) => g.DragItem(g.Manager.SlotOf(id), "PlayerBtn");
@@ -123,7 +118,7 @@ public class StageBalloonTests
     public void The_friend_only_behind_the_open_right_curtain_and_the_silhouette_follows_it()
     {
         var g = Start();
-        ToRoom(g, 1);
+        g.ToRoom(1);
         var silhouette = g.Obj("Silhouette");
         Assert.False(silhouette.ActiveSelf);
         g.Obj("Mob").GetComponent<RoomObjBtnCtrl>()!.OnPointerClick(new PointerEventData()); // a tap that got through

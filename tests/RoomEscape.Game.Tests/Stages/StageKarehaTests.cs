@@ -14,27 +14,17 @@ public class StageKarehaTests
 
     private static StageKareha Stage(GameDriver g) => (StageKareha)g.Manager.crntStage!;
 
-    private static void ToRoom(GameDriver g, int room)
-    {
-        while (g.Manager.crntStage!.crntRoomIndex < room) g.Tap("RBtn");
-        while (g.Manager.crntStage!.crntRoomIndex > room) g.Tap("LBtn");
-    }
 
-    private static void Take(GameDriver g, string obj)
-    {
-        g.Tap(obj);
-        g.Tap("GetItemClose");
-    }
 
     private static void Drop(GameDriver g, int id, string target) => g.DragItem(g.Manager.SlotOf(id), target);
 
     private static void CutRope(GameDriver g)
     {
-        ToRoom(g, 0);
+        g.ToRoom(0);
         g.Tap("Cushion");
         g.Advance(1.1f);
-        Take(g, "Scissors");
-        ToRoom(g, 1);
+        g.Take("Scissors");
+        g.ToRoom(1);
         Assert.Throws<InvalidOperationException>(() => g.Tap("KarehaPadlock")); // the rope is in the way
         Drop(g, StageKareha.ID_SCISSORS, "Rope");
         Assert.False(g.Obj("Rope").ActiveSelf);
@@ -44,9 +34,9 @@ public class StageKarehaTests
 
     private static void TurnTheTelevision(GameDriver g)
     {
-        ToRoom(g, 2);
-        Take(g, "Broom");
-        ToRoom(g, 0);
+        g.ToRoom(2);
+        g.Take("Broom");
+        g.ToRoom(0);
         Drop(g, StageKareha.ID_HOUKI, "Remocon");
         // not yet: the broom is still fishing for it (touches are blocked meanwhile; even a tap that got through does nothing)
         Assert.Throws<InvalidOperationException>(() => g.Tap("Remocon"));
@@ -54,15 +44,15 @@ public class StageKarehaTests
         Assert.Empty(g.ItemIds);
         g.Advance(1.3f);
         Assert.True(Stage(g).RemoconCanTap);
-        Take(g, "Remocon");
-        ToRoom(g, 2);
+        g.Take("Remocon");
+        g.ToRoom(2);
         Drop(g, StageKareha.ID_REMOCON, "TvFront");
         Assert.True(g.Obj("TvBack").ActiveSelf);
     }
 
     private static void OpenTheLock(GameDriver g)
     {
-        ToRoom(g, 1);
+        g.ToRoom(1);
         g.Tap("KarehaPadlock");
         Assert.True(g.Shown("KarehaLockPanel"));
         // the code on the television's back: circle 3, triangle 1, square 4, cross 2
@@ -85,9 +75,9 @@ public class StageKarehaTests
         CutRope(g);
         TurnTheTelevision(g);
         OpenTheLock(g);
-        Take(g, "KarehaKey");
+        g.Take("KarehaKey");
         Assert.Equal(new[] { StageKareha.ID_KEY }, g.ItemIds);
-        ToRoom(g, 0);
+        g.ToRoom(0);
         g.DragItem(0, "KarehaDoorClose");
         Assert.True(g.Obj("KarehaDoorOpen").ActiveSelf);
         g.Tap("KarehaDoorOpen");
@@ -102,8 +92,8 @@ public class StageKarehaTests
     public void Game_over_sweeping_the_dead_leaves(string heap)
     {
         var g = Start();
-        ToRoom(g, 2);
-        Take(g, "Broom");
+        g.ToRoom(2);
+        g.Take("Broom");
         Drop(g, StageKareha.ID_HOUKI, heap);
         Assert.Empty(g.ItemIds); // the broom is gone for good
         Assert.True(g.Shown("OverRay"));
@@ -124,9 +114,9 @@ public class StageKarehaTests
         g.Advance(1.1f);
         Assert.Equal(x - 60, cushion.Rect.LocalPosition.X, 2);
         Assert.False(cushion.GetComponent<Image>()!.RaycastTarget);
-        Take(g, "Scissors");
+        g.Take("Scissors");
         g.DragItem(0, "KarehaDoorClose");
-        ToRoom(g, 2);
+        g.ToRoom(2);
         g.DragItem(0, "TvFront");
         g.DragItem(0, "LeavesLeft");
         Assert.Equal(new[] { StageKareha.ID_SCISSORS }, g.ItemIds);
@@ -137,7 +127,7 @@ public class StageKarehaTests
     public void The_key_is_behind_the_locked_door_until_the_code_is_right()
     {
         var g = Start();
-        ToRoom(g, 1);
+        g.ToRoom(1);
         var key = g.Obj("KarehaKey");
         Assert.False(key.GetComponent<Image>()!.RaycastTarget);
         Assert.Throws<InvalidOperationException>(() => g.Tap("KarehaKey"));

@@ -14,16 +14,11 @@ public class StagePosterTests
 
     private static StagePoster Stage(GameDriver g) => (StagePoster)g.Manager.crntStage!;
 
-    private static void ToRoom(GameDriver g, int room)
-    {
-        while (g.Manager.crntStage!.crntRoomIndex < room) g.Tap("RBtn");
-        while (g.Manager.crntStage!.crntRoomIndex > room) g.Tap("LBtn");
-    }
 
     /// <summary>Opens the drawers and takes the remover (slot 0) and the tape (slot 1).</summary>
     private static void TakeTools(GameDriver g)
     {
-        ToRoom(g, 1);
+        g.ToRoom(1);
         g.Tap("TopFront");
         g.Tap("PinRemover");
         g.Tap("GetItemClose");
@@ -31,7 +26,7 @@ public class StagePosterTests
         g.Tap("GumTape");
         g.Tap("GetItemClose");
         Assert.Equal(new[] { StagePoster.ID_PINREMOVER, StagePoster.ID_GUMTAPE }, g.ItemIds);
-        ToRoom(g, 0);
+        g.ToRoom(0);
     }
 
     private static int Slot(GameDriver g, int id) => g.Manager.SlotOf(id);
@@ -109,7 +104,7 @@ public class StagePosterTests
     public void Opening_one_drawer_closes_the_others_and_its_front_closes_it()
     {
         var g = Start();
-        ToRoom(g, 1);
+        g.ToRoom(1);
         g.Tap("TopFront");
         Assert.True(g.Obj("TopDrawer").ActiveSelf);
         g.Tap("BottomFront");

@@ -12,26 +12,21 @@ public class StageTreeTests
         return g;
     }
 
-    private static void ToRoom(GameDriver g, int room)
-    {
-        while (g.Manager.crntStage!.crntRoomIndex < room) g.Tap("RBtn");
-        while (g.Manager.crntStage!.crntRoomIndex > room) g.Tap("LBtn");
-    }
 
     private static void TakeFriend(GameDriver g)
     {
-        ToRoom(g, 1);
+        g.ToRoom(1);
         g.Tap("CurtainR");
         g.Advance(0.5f);
         g.Tap("Friend");
         g.Tap("GetItemClose");
         Assert.Contains(StageTree.ID_MOB, g.ItemIds);
-        ToRoom(g, 0);
+        g.ToRoom(0);
     }
 
     private static void TakeBall(GameDriver g)
     {
-        ToRoom(g, 0);
+        g.ToRoom(0);
         g.Tap("Ball");
         g.Tap("GetItemClose");
         Assert.Contains(StageTree.ID_BALL, g.ItemIds);
@@ -86,7 +81,7 @@ public class StageTreeTests
     public void The_friend_can_only_be_taken_behind_the_open_right_curtain()
     {
         var g = Start();
-        ToRoom(g, 1);
+        g.ToRoom(1);
         var friend = g.Obj("Friend");
         friend.GetComponent<RoomObjBtnCtrl>()!.OnPointerClick(new PointerEventData()); // a tap that got through anyway
         Assert.Empty(g.ItemIds);
@@ -144,7 +139,7 @@ public class StageTreeTests
     public void The_drawers_open_one_at_a_time()
     {
         var g = Start();
-        ToRoom(g, 1);
+        g.ToRoom(1);
         g.Tap("TopFront");
         g.Tap("BottomFront");
         Assert.False(g.Obj("TopDrawer").ActiveSelf);

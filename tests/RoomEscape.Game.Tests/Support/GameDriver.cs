@@ -67,6 +67,20 @@ internal sealed class GameDriver
         Host.TapAt(screen);
     }
 
+    /// <summary>Walks to a room of the current stage with the room buttons, as a player does.</summary>
+    public void ToRoom(int room)
+    {
+        while (Manager.crntStage!.crntRoomIndex < room) Tap("RBtn");
+        while (Manager.crntStage!.crntRoomIndex > room) Tap("LBtn");
+    }
+
+    /// <summary>Taps an object that gives an item and closes the got-item panel.</summary>
+    public void Take(string name)
+    {
+        Tap(name);
+        Tap("GetItemClose");
+    }
+
     /// <summary>Taps and waits for any transition it starts to finish.</summary>
     public void TapAndSettle(string name)
     {
