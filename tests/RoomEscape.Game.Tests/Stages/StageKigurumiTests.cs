@@ -1,0 +1,74 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Stages;
+
+public class StageKigurumiTests
+{
+    private static GameDriver Start()
+    {
+        var g = GameDriver.Stage(5);
+        Assert.Equal(5, g.Manager.CrntStageID);
+        return g;
+    }
+
+    [Fact]
+    public void Clear_route_wait_for_the_rabbit_to_trip_then_take_the_key()
+    {
+        var g = Start();
+        g.ToRoom(1);
+        Assert.False(g.Obj("Key").ActiveSelf); // the figure still holds it
+        g.Take("KiguScissors"); // harmless
+        g.Advance(7.6f);
+        Assert.True(g.Obj("RabbitFallen").ActiveSelf);
+        Assert.False(g.Obj("Rabbit").GetComponent<Animator>()!.Enabled);
+        g.Take("Key");
+        Assert.Equal(new[] { StageKigurumi.ID_SCISSORS, StageKigurumi.ID_KEY }, g.ItemIds);
+        g.ToRoom(0);
+        g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_SCISSORS), "KiguDoorClose"); // the door takes only the key
+        Assert.False(g.Obj("KiguDoorOpen").ActiveSelf);
+        g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_KEY), "KiguDoorClose");
+        Assert.True(g.Obj("KiguDoorOpen").ActiveSelf);
+        Assert.Equal(1, g.SoundCount("opendoor"));
+        g.Tap("KiguDoorOpen");
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(5)));
+    }
+
+    [Fact]
+    public void Game_over_cutting_the_rope_sets_the_medusa_free()
+    {
+        var g = Start();
+        g.ToRoom(1);
+        g.Take("KiguScissors");
+        g.ToRoom(0);
+        g.DragItem(0, "RopeTrap");
+        Assert.Empty(g.ItemIds);
+        Assert.Equal(1, g.SoundCount("hasami"));
+        Assert.False(g.Obj("RopeTrap").ActiveSelf); // no second cut possible
+        Assert.True(g.Obj("RopeTrapCut").ActiveSelf);
+        Assert.True(g.Obj("Rabbit").GetComponent<Animator>()!.GetBool("stop"));
+        g.Advance(0.35f);
+        Assert.False(g.Manager.crntStage!.GetComponent<Animator>()!.Enabled); // the main animation froze
+        g.Advance(2.15f);
+        Assert.True(g.Shown("GameOverPanel")); // the medusa's own animation opens the panel...
+        Assert.False(g.Store.HasKey(ProgressKeys.GameOver(5, 0))); // ...but records nothing
+        g.Advance(0.2f);
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(5, 0)));
+        Assert.True(g.Manager.gameOverPanel.LastComplete);
+        Assert.Equal(1, g.Log.Count("stage:5 gameOver:0 called"));
+    }
+
+    [Fact]
+    public void The_key_on_the_rope_does_nothing()
+    {
+        var g = Start();
+        g.ToRoom(1);
+        g.Advance(7.6f);
+        g.Take("Key");
+        g.ToRoom(0);
+        g.DragItem(0, "RopeTrap");
+        Assert.Equal(new[] { StageKigurumi.ID_KEY }, g.ItemIds);
+        Assert.True(g.Obj("RopeTrap").ActiveSelf);
+    }
+}
