@@ -16,6 +16,7 @@ public class MonkeyTests
     [InlineData(3, 8)]
     [InlineData(4, 13)]
     [InlineData(5, 21)]
+    [InlineData(6, 34)]
     public void Random_taps_and_drags_on_a_stage(int stage, int seed)
     {
         var store = new MemorySettingsStore();

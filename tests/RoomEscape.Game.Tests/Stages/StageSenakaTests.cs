@@ -1,0 +1,75 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Stages;
+
+public class StageSenakaTests
+{
+    private static GameDriver Start()
+    {
+        var g = GameDriver.Stage(6);
+        Assert.Equal(6, g.Manager.CrntStageID);
+        return g;
+    }
+
+    [Fact]
+    public void Clear_route_the_reacher_fetches_the_key_out_of_the_mirror_s_sight()
+    {
+        var g = Start();
+        g.Take("Reacher");
+        g.DragItem(0, "Key");
+        Assert.Empty(g.ItemIds);
+        g.Advance(0.9f);
+        Assert.Equal(new[] { StageSenaka.ID_KEY }, g.ItemIds);
+        Assert.False(g.Obj("Key").ActiveSelf);
+        g.Tap("GetItemClose");
+        g.Advance(0.6f);
+        g.DragItem(0, "SenakaDoorClose");
+        Assert.True(g.Obj("SenakaDoorOpen").ActiveSelf);
+        Assert.Equal(new[] { StageSenaka.ID_KEY }, g.ItemIds); // the key is not taken out here
+        g.Tap("SenakaDoorOpen");
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(6)));
+    }
+
+    [Fact]
+    public void Game_over_reaching_for_the_key_by_hand()
+    {
+        var g = Start();
+        g.Tap("Key");
+        Assert.True(g.Shown("OverRay"));
+        g.Advance(1.7f);
+        Assert.False(g.Shown("GameOverPanel"));
+        g.Advance(0.2f);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(6, 0)));
+    }
+
+    [Fact]
+    public void The_reacher_fetches_the_tape_and_stays_then_the_tape_on_the_key_is_seen()
+    {
+        var g = Start();
+        g.Take("Reacher");
+        g.DragItem(0, "GumTapeRoll");
+        g.Advance(0.9f);
+        Assert.Equal(new[] { StageSenaka.ID_MAGICHAND, StageSenaka.ID_GUMTAPE }, g.ItemIds);
+        g.Tap("GetItemClose");
+        g.Advance(0.6f);
+        g.DragItem(g.Manager.SlotOf(StageSenaka.ID_GUMTAPE), "Key");
+        Assert.True(g.Obj("TapeOnKey").ActiveSelf);
+        Assert.True(g.Obj("TapeInMirror").ActiveSelf);
+        Assert.Equal(new[] { StageSenaka.ID_MAGICHAND }, g.ItemIds);
+        g.Advance(1.9f);
+        Assert.True(g.Shown("GameOverPanel"));
+    }
+
+    [Fact]
+    public void Items_the_door_and_the_tape_do_not_take_stay()
+    {
+        var g = Start();
+        g.Take("Reacher");
+        g.DragItem(0, "SenakaDoorClose");
+        Assert.False(g.Obj("SenakaDoorOpen").ActiveSelf);
+        Assert.Equal(new[] { StageSenaka.ID_MAGICHAND }, g.ItemIds);
+    }
+}
