@@ -69,5 +69,5 @@ dotnet build "$root/src/RoomEscape.Desktop" -c Release -nologo >"$out/build.log"
     || { tail -n 30 "$out/build.log"; exit 1; }
 
 screens=("$@")
-[ ${#screens[@]} -eq 0 ] && screens=(default show=select stage=0 stage=1 stage=2 stage=3 stage=4 stage=5 stage=6 show=clear show=gameover)
+[ ${#screens[@]} -eq 0 ] && screens=(default show=select stage=0 stage=1 stage=2 stage=3 stage=4 stage=5 stage=6 stage=7 show=clear show=gameover)
 xvfb-run -a -s "-screen 0 1024x1400x24" "$0" --inside-display "${screens[@]}"

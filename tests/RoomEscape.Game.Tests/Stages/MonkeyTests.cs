@@ -17,6 +17,7 @@ public class MonkeyTests
     [InlineData(4, 13)]
     [InlineData(5, 21)]
     [InlineData(6, 34)]
+    [InlineData(7, 55)]
     public void Random_taps_and_drags_on_a_stage(int stage, int seed)
     {
         var store = new MemorySettingsStore();

@@ -1,0 +1,94 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Stages;
+
+public class StageTvTests
+{
+    private static GameDriver Start()
+    {
+        var g = GameDriver.Stage(7);
+        Assert.Equal(7, g.Manager.CrntStageID);
+        return g;
+    }
+
+    private static void Drop(GameDriver g, int id, string target) => g.DragItem(g.Manager.SlotOf(id), target);
+
+    [Fact]
+    public void Clear_route_three_tools_three_digits_then_the_safe()
+    {
+        var g = Start();
+        g.Take("TvScissors");
+        g.ToRoom(1);
+        g.Take("TvSaw");
+        g.Take("TvHammer");
+        Drop(g, StageTv.ID_SCISSORS, "TvBalloon");
+        Assert.Equal(1, g.SoundCount("hasami"));
+        g.Advance(1.1f);
+        Assert.True(g.Obj("CardCircle").ActiveSelf);
+        Drop(g, StageTv.ID_SAW, "TvTree");
+        g.Advance(1.3f);
+        Assert.True(g.Obj("TvStump").ActiveSelf);
+        Assert.True(g.Obj("CardTriangle").ActiveSelf);
+        Drop(g, StageTv.ID_HAMMER, "TvCrack");
+        g.Advance(0.9f);
+        Assert.True(g.Obj("CardSquare").ActiveSelf);
+        Assert.Empty(g.ItemIds);
+
+        g.Tap("TvSafeLock");
+        Assert.True(g.Shown("TvLockPanel"));
+        // circle 7, triangle 2, square 5
+        for (int i = 0; i < 7; i++) g.Tap("TvLockPanel/LockCircle");
+        for (int i = 0; i < 2; i++) g.Tap("TvLockPanel/LockTriangle");
+        for (int i = 0; i < 5; i++) g.Tap("TvLockPanel/LockSquare");
+        g.Advance(1.6f);
+        Assert.False(g.Shown("TvLockPanel"));
+        Assert.False(g.Obj("TvSafeLock").ActiveSelf);
+        g.Take("TvKey");
+        Assert.Equal(new[] { StageTv.ID_KEY }, g.ItemIds);
+        g.ToRoom(0);
+        g.DragItem(0, "TvDoorClose");
+        g.Tap("TvDoorOpen");
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(7)));
+    }
+
+    [Fact]
+    public void Game_over_the_remote_on_the_television_at_once()
+    {
+        var g = Start();
+        g.Take("TvRemocon");
+        Drop(g, StageTv.ID_REMOCON, "TvSet");
+        Assert.True(g.Obj("TvSetBack").ActiveSelf);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.Equal(1, g.SoundCount("setitem"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(7, 0)));
+    }
+
+    [Theory]
+    [InlineData(StageTv.ID_SCISSORS, "TvTree")]
+    [InlineData(StageTv.ID_SCISSORS, "TvSet")]
+    [InlineData(StageTv.ID_SCISSORS, "TvDoorClose")]
+    public void A_tool_only_works_on_its_own_target(int id, string target)
+    {
+        var g = Start();
+        g.Take("TvScissors");
+        if (target == "TvTree") g.ToRoom(1);
+        Drop(g, id, target);
+        Assert.Equal(new[] { id }, g.ItemIds);
+        Assert.False(g.Shown("GameOverPanel"));
+    }
+
+    [Fact]
+    public void The_key_stays_locked_away_until_the_code_is_set()
+    {
+        var g = Start();
+        g.ToRoom(1);
+        Assert.False(g.Obj("TvKey").GetComponent<Image>()!.RaycastTarget);
+        g.Tap("TvSafeLock");
+        g.Tap("TvLockPanel/LockCircle");
+        g.Tap("TvLockPanel/LockClose");
+        Assert.False(g.Shown("TvLockPanel"));
+        Assert.False(g.Obj("TvKey").GetComponent<Image>()!.RaycastTarget);
+    }
+}
