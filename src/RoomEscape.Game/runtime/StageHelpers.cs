@@ -53,6 +53,25 @@ public abstract partial class StageBase
         });
     }
 
+    /// <summary>A door drawn as two objects: the key dropped on the closed one opens it (the key is used up
+    /// unless <paramref name="keepKey"/>); a tap on the open one clears the stage.</summary>
+    protected void WireDoorPair(RoomObjBtnCtrl doorClose, Button doorOpen, int keyId = 0, bool keepKey = false)
+    {
+        OnDrop(doorClose, id =>
+        {
+            if (id != keyId) return;
+            if (!keepKey) RemoveCrntItem();
+            playSE("opendoor");
+            doorClose.GameObject.SetActive(false);
+            doorOpen.GameObject.SetActive(true);
+        });
+        doorOpen.OnClick.Subscribe(_ => stageClear());
+    }
+
+    /// <summary>A tap gets the item; the picked-up object is hidden right after.</summary>
+    protected void WirePickUp(RoomObjBtnCtrl obj, int itemId)
+        => obj.OnClick.Subscribe(_ => { Gain(itemId); obj.GameObject.SetActive(false); });
+
     /// <summary>Removes the dragged item and hides the dragged picture.</summary>
     public void RemoveCrntItem() => Manager?.RemoveCrntItem();
 

@@ -36,16 +36,8 @@ public sealed class StageKareha : StageBase
 
     protected override void Start()
     {
-        OnDrop(doorClose, id =>
-        {
-            if (id != ID_KEY) return;
-            RemoveCrntItem();
-            playSE("opendoor");
-            doorClose.GameObject.SetActive(false);
-            doorOpen.GameObject.SetActive(true);
-        });
-        doorOpen.OnClick.Subscribe(_ => stageClear());
-        key.OnClick.Subscribe(_ => Take(ID_KEY, key));
+        WireDoorPair(doorClose, doorOpen, ID_KEY);
+        WirePickUp(key, ID_KEY);
         passLockBtn.OnClick.Subscribe(_ => passLockPanelCtrl.showPanel());
         cusion.OnClick.Subscribe(_ =>
         {
@@ -53,9 +45,14 @@ public sealed class StageKareha : StageBase
             if (img != null) img.RaycastTarget = false;
             cusion.Rect.DoLocalMove(cusion.Rect.LocalPosition + new System.Numerics.Vector2(-60, 0), 1f);
         });
-        scissors.OnClick.Subscribe(_ => Take(ID_SCISSORS, scissors));
-        houkiItem.OnClick.Subscribe(_ => Take(ID_HOUKI, houkiItem));
-        remocon.OnClick.Subscribe(_ => { if (remoconCanTap) Take(ID_REMOCON, remocon); });
+        WirePickUp(scissors, ID_SCISSORS);
+        WirePickUp(houkiItem, ID_HOUKI);
+        remocon.OnClick.Subscribe(_ =>
+        {
+            if (!remoconCanTap) return;
+            Gain(ID_REMOCON);
+            remocon.GameObject.SetActive(false);
+        });
 
         OnDrop(ropeSealed, id =>
         {
@@ -88,12 +85,6 @@ public sealed class StageKareha : StageBase
         animator.SetTrigger("leaves");
     }
 
-    /// <summary>Gets the item, then the picked-up object is hidden.</summary>
-    private void Take(int id, RoomObjBtnCtrl obj)
-    {
-        Gain(id);
-        obj.GameObject.SetActive(false);
-    }
 
     /// <summary>Called by the "remocon" animation once the broom has pulled the remote out.</summary>
     public void ActivateRemoconFlg() => remoconCanTap = true;

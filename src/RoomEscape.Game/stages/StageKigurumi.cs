@@ -30,17 +30,9 @@ public sealed class StageKigurumi : StageBase
 
     protected override void Start()
     {
-        OnDrop(doorClose, id =>
-        {
-            if (id != ID_KEY) return;
-            RemoveCrntItem();
-            playSE("opendoor");
-            doorClose.GameObject.SetActive(false);
-            doorOpen.GameObject.SetActive(true);
-        });
-        doorOpen.OnClick.Subscribe(_ => stageClear());
-        key.OnClick.Subscribe(_ => { Gain(ID_KEY); key.GameObject.SetActive(false); });
-        scissors.OnClick.Subscribe(_ => { Gain(ID_SCISSORS); scissors.GameObject.SetActive(false); });
+        WireDoorPair(doorClose, doorOpen, ID_KEY);
+        WirePickUp(key, ID_KEY);
+        WirePickUp(scissors, ID_SCISSORS);
         OnDrop(ropeTrap, id =>
         {
             if (id != ID_SCISSORS) return;

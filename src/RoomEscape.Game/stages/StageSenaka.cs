@@ -30,15 +30,7 @@ public sealed class StageSenaka : StageBase
 
     protected override void Start()
     {
-        OnDrop(doorClose, id =>
-        {
-            // the key stays in the inventory here
-            if (id != ID_KEY) return;
-            playSE("opendoor");
-            doorClose.GameObject.SetActive(false);
-            doorOpen.GameObject.SetActive(true);
-        });
-        doorOpen.OnClick.Subscribe(_ => stageClear());
+        WireDoorPair(doorClose, doorOpen, ID_KEY, keepKey: true); // the key stays in the inventory here
         key.OnClick.Subscribe(_ => animator.SetTrigger("miss"));
         OnDrop(key, id =>
         {
@@ -55,7 +47,7 @@ public sealed class StageSenaka : StageBase
                 animator.SetTrigger("getKey");
             }
         });
-        magicHand.OnClick.Subscribe(_ => { Gain(ID_MAGICHAND); magicHand.GameObject.SetActive(false); });
+        WirePickUp(magicHand, ID_MAGICHAND);
         OnDrop(gumTape, id => { if (id == ID_MAGICHAND) animator.SetTrigger("getGumTape"); });
     }
 

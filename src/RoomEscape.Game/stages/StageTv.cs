@@ -33,20 +33,12 @@ public sealed class StageTv : StageBase
 
     protected override void Start()
     {
-        OnDrop(doorClose, id =>
-        {
-            if (id != ID_KEY) return;
-            RemoveCrntItem();
-            playSE("opendoor");
-            doorClose.GameObject.SetActive(false);
-            doorOpen.GameObject.SetActive(true);
-        });
-        doorOpen.OnClick.Subscribe(_ => stageClear());
-        Pick(key, ID_KEY);
-        Pick(scissors, ID_SCISSORS);
-        Pick(saw, ID_SAW);
-        Pick(hammer, ID_HAMMER);
-        Pick(remocon, ID_REMOCON);
+        WireDoorPair(doorClose, doorOpen, ID_KEY);
+        WirePickUp(key, ID_KEY);
+        WirePickUp(scissors, ID_SCISSORS);
+        WirePickUp(saw, ID_SAW);
+        WirePickUp(hammer, ID_HAMMER);
+        WirePickUp(remocon, ID_REMOCON);
         passLockBtn.OnClick.Subscribe(_ => passLockPanelCtrl.showPanel());
 
         OnDrop(balloon, id =>
@@ -78,7 +70,4 @@ public sealed class StageTv : StageBase
         });
     }
 
-    /// <summary>A tap gets the item; the picked-up object is hidden either way.</summary>
-    private void Pick(RoomObjBtnCtrl obj, int id)
-        => obj.OnClick.Subscribe(_ => { Gain(id); obj.GameObject.SetActive(false); });
 }
