@@ -57,8 +57,8 @@ internal static class Program
         };
         root.SetAction(result =>
         {
-            DesktopOptions.TryParseWindow(result.GetValue(window) ?? "", out var size);
-            DesktopOptions.TryParseServer(result.GetValue(promo) ?? "", out var server);
+            _ = DesktopOptions.TryParseWindow(result.GetValue(window) ?? "", out var size);
+            _ = DesktopOptions.TryParseServer(result.GetValue(promo) ?? "", out var server);
             return Run(new DesktopOptions
             {
                 Language = result.GetValue(lang),

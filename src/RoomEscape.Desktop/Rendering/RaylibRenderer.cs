@@ -3,8 +3,8 @@ using System.Numerics;
 using Raylib_cs;
 using RoomEscape.Desktop.Platform;
 using RoomEscape.Engine;
-using EngineColor = RoomEscape.Engine.Color;
-using EngineImage = RoomEscape.Engine.Image;
+using EngineColor = RoomEscape.Engine.Scene.Color;
+using EngineImage = RoomEscape.Engine.UI.Image;
 
 namespace RoomEscape.Desktop.Rendering;
 

@@ -54,7 +54,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Uploads pixels as a texture; none when the driver refuses it.</summary>
     public CachedTexture? Add(TextureKey key, Raster raster, long frame)
     {
-        if (_entries.ContainsKey(key)) Remove(_entries[key]);
+        if (_entries.TryGetValue(key, out var existing)) Remove(existing);
         var pixels = raster.Bitmap.GetPixels();
         uint id = Rlgl.LoadTexture((void*)pixels, raster.Width, raster.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         if (id == 0) return null;

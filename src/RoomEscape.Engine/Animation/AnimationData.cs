@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Animation;
 
 /// <summary>A broken animation file, or animation data that does not fit the object it drives. The
 /// message names the file, the state, clip or track, and the field.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Animation;
 
 internal sealed class MissingAnimationFileException(string path) : Exception(path);
 

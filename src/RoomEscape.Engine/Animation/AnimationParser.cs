@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Animation;
 
 /// <summary>Reads controller and clip files (format: content/anim/README.md). Every problem becomes one
 /// <see cref="AnimationDataException"/> naming file, line, where in the file and the field.</summary>
@@ -362,7 +362,7 @@ internal sealed partial class AnimationParser
                 return new KeyDef(time, new Vector4(Number(xy.Children[0], ctx), Number(xy.Children[1], ctx), 0, 0), null, step);
             case ValueKind.Color:
                 var text = ScalarText(v, ctx);
-                if (!Engine.Color.TryParseHex(text, out var c)) throw Error(v, ctx, $"\"{text}\" is not a colour (#RRGGBB or #RRGGBBAA)");
+                if (!Scene.Color.TryParseHex(text, out var c)) throw Error(v, ctx, $"\"{text}\" is not a colour (#RRGGBB or #RRGGBBAA)");
                 return new KeyDef(time, new Vector4(c.R, c.G, c.B, c.A), null, step);
             case ValueKind.Bool:
                 return new KeyDef(time, new Vector4(Bool(v, ctx) ? 1 : 0, 0, 0, 0), null, true);

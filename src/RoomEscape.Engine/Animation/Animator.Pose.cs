@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Animation;
 
 // Writing a clip's tracks onto the objects, and calling its events.
 public sealed partial class Animator

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Animation;
 
 // Checking the controller against the objects it drives; the layout loader calls this after building a screen.
 public sealed partial class Animator

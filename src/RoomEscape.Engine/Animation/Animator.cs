@@ -1,6 +1,6 @@
 using R3;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Animation;
 
 /// <summary>
 /// Plays a controller file (see content/anim/README.md) on its object: parameters, states with clips,

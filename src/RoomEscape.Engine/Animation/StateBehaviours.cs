@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Animation;
 
 /// <summary>
 /// Code attached to an animator state by the controller file (<c>behaviours: [TypeName]</c>). Each animator

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Audio;
 
 /// <summary>The machine's sound output as the engine sees it. Clips are content paths ("sounds/btn.wav").</summary>
 public interface IAudioOutput

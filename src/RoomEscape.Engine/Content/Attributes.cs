@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>
 /// Marks a member of type GameObject, RectTransform, a component type, or a list or array of those, as a

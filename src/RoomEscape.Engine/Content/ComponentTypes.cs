@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>The component classes a layout can name: every non-abstract Component subclass of the
 /// registered assemblies, by simple class name (or by full name where two share a simple name).</summary>

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>Finds the game's content folder (the one holding layouts/).</summary>
 public static class ContentLocator

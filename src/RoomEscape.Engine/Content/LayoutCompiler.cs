@@ -1,7 +1,7 @@
 using System.Numerics;
 using YamlDotNet.RepresentationModel;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>Compiles an expanded layout into a <see cref="LayoutPlan"/>: resolves component types and
 /// members, converts every value, checks pictures and button calls, and binds references.</summary>

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>A layout that cannot be loaded. The message names the file (and line), the object path and
 /// the member, e.g. "layouts/Main.yaml:12: Canvas/Stage0/Door: component StageFirst: field 'doorClose':

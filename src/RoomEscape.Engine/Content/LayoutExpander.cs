@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>An object of a layout with every template use expanded and every override applied; values
 /// are still YAML (typed by the compiler).</summary>

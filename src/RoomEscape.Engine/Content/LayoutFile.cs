@@ -2,7 +2,7 @@ using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>One parsed layout file: a screen ("layouts/Main.yaml") or a template ("layouts/templates/curtain.yaml").</summary>
 internal sealed class LayoutFile

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>
 /// The screens and templates of <c>content/layouts/</c>. Each file is parsed once and compiled once into a

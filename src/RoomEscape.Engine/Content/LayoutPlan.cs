@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 internal sealed class NodePlan
 {

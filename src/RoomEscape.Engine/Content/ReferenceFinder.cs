@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>
 /// Finds the object a reference names. "Name": the one descendant of the owner with that name; else the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using YamlDotNet.RepresentationModel;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Content;
 
 /// <summary>A value that does not fit its member; the compiler adds file, object and member.</summary>
 internal sealed class ValueError : Exception

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Device;
 
 /// <summary>The desktop machine: language from the locale, URLs through the system opener.</summary>
 public sealed class DesktopDevice : IDevice

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Device;
 
 /// <summary>A device for tests: everything settable, opened addresses recorded.</summary>
 public sealed class FakeDevice : IDevice

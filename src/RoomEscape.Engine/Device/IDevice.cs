@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Device;
 
 /// <summary>What the game may ask of the machine it runs on.</summary>
 public interface IDevice

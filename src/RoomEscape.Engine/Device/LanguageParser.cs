@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Device;
 
 /// <summary>Turns POSIX locale names ("ja_JP.UTF-8", "zh_TW", "C") and short tags ("ja", "zh-Hans") into a language.</summary>
 public static class LanguageParser

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Device;
 
 /// <summary>Which addresses the game may hand to the system opener.</summary>
 public static class UrlPolicy

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Hosting;
 
 /// <summary>Services the host needs from the machine; the desktop program and the test host fill it.</summary>
 public sealed class HostServices

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Hosting;
 
 /// <summary>
 /// A host without window or sound card, stepped by hand at a fixed 60 frames a second. Pointer helpers

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Input;
 
 public enum GameKey { Escape, Mute, Fullscreen, Back }
 

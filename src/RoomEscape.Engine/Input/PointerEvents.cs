@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Input;
 
 public sealed class PointerEventData
 {

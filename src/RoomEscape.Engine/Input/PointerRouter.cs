@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Input;
 
 /// <summary>
 /// One pointer (the mouse stands for the finger). Hit testing takes the top-most graphic that receives

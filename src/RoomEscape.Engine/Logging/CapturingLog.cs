@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Logging;
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 

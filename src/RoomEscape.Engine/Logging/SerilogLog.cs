@@ -4,7 +4,7 @@ using Serilog.Core;
 using Serilog.Events;
 using Serilog.Formatting.Display;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Logging;
 
 /// <summary>The game's log: console plus a file in the user's state folder.</summary>
 public sealed class SerilogLog : ILog, IDisposable

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Net;
 
 /// <summary>Bounds on every download, so a slow or hostile server cannot stall or flood the game.</summary>
 public sealed record HttpLimits

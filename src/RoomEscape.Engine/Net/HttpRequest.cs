@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Net;
 
 /// <summary>
 /// One download, polled from the frame loop. The worker fills the result fields and sets IsDone last,

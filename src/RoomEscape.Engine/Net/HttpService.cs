@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Net;
 
 /// <summary>
 /// HTTP GET for the frame loop: start a request, then poll its IsDone. Work runs on the thread pool;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Net;
 
 /// <summary>Forgiving reads of server JSON; nothing here throws.</summary>
 public static class JsonLite

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Net;
 
 public enum PictureFormat
 {

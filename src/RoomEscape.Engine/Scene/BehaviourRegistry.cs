@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Scene;
 
 /// <summary>Keeps the enabled components that need Start, Update or FixedUpdate. Per-frame work is opt-in:
 /// only classes that override Update or FixedUpdate are ticked.</summary>

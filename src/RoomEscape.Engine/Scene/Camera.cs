@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Scene;
 
 /// <summary>Maps screen units (the 720×1280 logical canvas, origin top-left, y down) to world space
 /// (origin at the canvas centre, y up) and back.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Scene;
 
 /// <summary>Linear RGBA colour, each channel 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Scene;
 
 /// <summary>
 /// Base of everything attached to an object.

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Scene;
 
 /// <summary>A named node of a screen tree, with a rectangle and components.</summary>
 public sealed class GameObject

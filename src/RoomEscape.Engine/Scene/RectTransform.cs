@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Scene;
 
 /// <summary>
 /// The rectangle of an object. World space is the logical canvas (720×1280) with the origin at its

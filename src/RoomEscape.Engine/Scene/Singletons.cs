@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Scene;
 
 /// <summary>
 /// One instance in use per type, reached through <c>Instance</c>. The accessor returns the remembered

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Scene;
 
 /// <summary>Knows the native size of every picture. Content pictures are SVG files whose root carries
 /// width and height; runtime pictures ("mem:…", e.g. downloads) are registered with their bytes.</summary>

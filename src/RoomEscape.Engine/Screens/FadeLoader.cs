@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Screens;
 
 /// <summary>The fading screen loader: fades to a cover over the given seconds, loads the screen, fades back.
 /// The cover catches every touch while it is up. A second request while one runs is ignored.</summary>

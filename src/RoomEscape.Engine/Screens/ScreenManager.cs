@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Screens;
 
 /// <summary>Builds the object tree of a screen by name (from layouts, or from code in tests).</summary>
 public interface IScreenSource

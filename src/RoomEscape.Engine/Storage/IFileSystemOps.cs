@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Storage;
 
 /// <summary>
 /// The few file operations the settings store needs, behind a seam so tests can make the disk fail
@@ -79,11 +79,11 @@ public sealed class RealFileSystemOps : IFileSystemOps
 
             try
             {
-                NativeMethods.fsync(fd);
+                _ = NativeMethods.fsync(fd);
             }
             finally
             {
-                NativeMethods.close(fd);
+                _ = NativeMethods.close(fd);
             }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -94,8 +94,10 @@ public sealed class RealFileSystemOps : IFileSystemOps
 
     private static class NativeMethods
     {
+#pragma warning disable CA2101 // the path is marshalled as UTF-8 explicitly, which the rule does not see
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+#pragma warning restore CA2101
 
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);

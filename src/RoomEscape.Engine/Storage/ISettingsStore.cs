@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Storage;
 
 /// <summary>Persistent integer settings keyed by text, kept across runs.</summary>
 public interface ISettingsStore

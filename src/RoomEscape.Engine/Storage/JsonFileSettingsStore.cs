@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Storage;
 
 /// <summary>
 /// Settings in one JSON file, {"format":1,"values":{"KEY":int,...}}, written atomically: temp file,

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Storage;
 
 /// <summary>Settings that live only as long as the process; for tests and throwaway runs.</summary>
 public sealed class MemorySettingsStore : ISettingsStore

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Storage;
 
 /// <summary>The per-user folders of the XDG base directory convention, with the game's own subfolder.</summary>
 public static class XdgFolders

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Timing;
 
 /// <summary>Game time (scaled) and real time of the host. Owned by the host, never global.</summary>
 public sealed class FrameClock

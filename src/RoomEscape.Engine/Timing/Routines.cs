@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Timing;
 
 /// <summary>Something a routine can yield to wait on; polled once per frame.</summary>
 public interface IWait

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Tweening;
 
 /// <summary>Easing curves (the usual Penner set). Tweens default to <see cref="OutQuad"/>, sequences to <see cref="Linear"/>.</summary>
 public enum Ease

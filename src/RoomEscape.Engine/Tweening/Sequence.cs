@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, pauses and callbacks. Tweens put into a sequence belong to it: the runner no

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Tweening;
 
 /// <summary>
 /// Plays the tweens of one host, once per frame after routines. Attached to the host on first use

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Tweening;
 
 /// <summary>
 /// Chainable settings. They return the tween's own type, so a sequence stays a sequence:

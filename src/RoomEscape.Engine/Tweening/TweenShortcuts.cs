@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Tweening;
 
 /// <summary>
 /// Tweens made from a rectangle, a graphic or a group. Each one targets that rectangle or component and

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Tweening;
 
 /// <summary>Tweens that are not made from a rectangle or graphic. The state lives in the host's <see cref="TweenRunner"/>.</summary>
 public static class Tweens

@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.Tweening;
 
 /// <summary>Tweens one value from what it is at the start to an end value.</summary>
 internal sealed class ValueTween<T> : Tween where T : struct

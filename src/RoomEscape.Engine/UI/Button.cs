@@ -1,6 +1,6 @@
 using R3;
 
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.UI;
 
 /// <summary>A tappable button; raises <see cref="OnClick"/> when interactable.</summary>
 public sealed class Button : Component, IPointerClickHandler

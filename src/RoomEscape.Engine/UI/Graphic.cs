@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine;
+namespace RoomEscape.Engine.UI;
 
 /// <summary>Something drawn in the object's rectangle; may receive taps.</summary>
 public abstract class Graphic : Component

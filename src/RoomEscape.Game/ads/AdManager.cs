@@ -1,8 +1,8 @@
 using R3;
 using RoomEscape.Engine;
-using RoomEscape.Game.AdNetworks;
+using RoomEscape.Game.Ads.Sim;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>
 /// The one advertising and hint coordinator, alive for the whole run. It holds the hint table and the

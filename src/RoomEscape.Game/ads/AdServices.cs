@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using RoomEscape.Engine;
-using RoomEscape.Game.AdNetworks;
+using RoomEscape.Game.Ads.Sim;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>
 /// The advertising side of one running game: its settings, the two simulated networks, the

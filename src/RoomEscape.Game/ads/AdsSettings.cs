@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>
 /// Everything the build supplies to advertising: ad-unit ids, the video game id, test devices, the

@@ -1,7 +1,7 @@
 using RoomEscape.Engine;
-using RoomEscape.Game.AdNetworks;
+using RoomEscape.Game.Ads.Sim;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>
 /// Holder of one display-network view (the bottom banner or the centre rectangle). Loaded once per

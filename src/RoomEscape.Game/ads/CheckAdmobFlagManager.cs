@@ -2,7 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>
 /// Downloads the remote advertising switch once per run and keeps its value for the whole run. No

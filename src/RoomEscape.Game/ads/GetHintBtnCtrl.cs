@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>One button of the hint list: locked (with the advertisement mark) or unlocked.</summary>
 public sealed class GetHintBtnCtrl : Component, IPointerClickHandler

@@ -1,4 +1,4 @@
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>One hint of a stage, in Japanese, English and Chinese, with its unlock state.</summary>
 public sealed class HintData

@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>Shows one hint's text; OK goes back to the hint list, rebuilt with the new state.</summary>
 public sealed class HintPanelCtrl : PanelCtrl

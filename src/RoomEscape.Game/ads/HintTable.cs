@@ -3,7 +3,7 @@ using RoomEscape.Engine;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>Reads the hint texts from content and picks the text a player gets.</summary>
 public static class HintTable

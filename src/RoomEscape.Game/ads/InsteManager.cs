@@ -1,7 +1,7 @@
 using RoomEscape.Engine;
-using RoomEscape.Game.AdNetworks;
+using RoomEscape.Game.Ads.Sim;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>
 /// Holder of the interstitial. There is at most one interstitial object; a new one is requested after

@@ -1,6 +1,6 @@
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>
 /// GET requests to the cross-promotion server: a fixed relative path under the configured base

@@ -1,7 +1,7 @@
 using RoomEscape.Engine;
-using RoomEscape.Game.AdNetworks;
+using RoomEscape.Game.Ads.Sim;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Ads;
 
 /// <summary>Holder of the rewarded video of the video network.</summary>
 public sealed class VideoAdsManager : Component

@@ -1,6 +1,6 @@
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>Brings a room into view by moving its stage.</summary>
 public sealed class CameraManager : SingletonComponent<CameraManager>

@@ -1,4 +1,4 @@
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>Direction of a room change.</summary>
 public enum DirType

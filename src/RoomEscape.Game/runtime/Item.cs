@@ -1,4 +1,4 @@
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>One carried item. Two pick-ups of the same id are two records; identity tells them apart.</summary>
 public sealed class Item

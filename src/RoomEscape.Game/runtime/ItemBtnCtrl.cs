@@ -2,7 +2,7 @@ using System.Numerics;
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>One inventory slot. A drag that begins on an empty slot takes no part: nothing is dragged and no drop is reported.</summary>
 public sealed class ItemBtnCtrl : Component, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler

@@ -1,4 +1,4 @@
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>Every key the game stores.</summary>
 public static class ProgressKeys

@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>A tappable or droppable object of a room. Stages subscribe to its two notifications.</summary>
 public sealed class RoomObjBtnCtrl : Component, IPointerClickHandler, IDropHandler

@@ -1,6 +1,6 @@
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>The shared table of item pictures, indexed by item id.</summary>
 public sealed class SpriteManager : SingletonComponent<SpriteManager>

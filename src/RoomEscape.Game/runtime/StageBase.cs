@@ -1,6 +1,6 @@
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>Base of every stage: its rooms and the operations stage logic and stage animations call.</summary>
 public abstract partial class StageBase : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>Makes objects hop: one arc to local (0, 0).</summary>
 public sealed class TweenManager : SingletonComponent<TweenManager>

@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>What many stages do the same way: item drops with their id, switching a picture off, drawers.</summary>
 public abstract partial class StageBase

@@ -2,7 +2,7 @@ using System.Numerics;
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 public sealed partial class StageManager
 {

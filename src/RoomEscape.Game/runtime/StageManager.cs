@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Runtime;
 
 /// <summary>The one controller of the main screen: stages, rooms, the inventory, and how a stage ends.</summary>
 public sealed partial class StageManager : SingletonComponent<StageManager>

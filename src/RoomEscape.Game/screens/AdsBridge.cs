@@ -1,6 +1,6 @@
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 /// <summary>The screens' calls into advertising, each skipped when there is no advertising service.</summary>
 internal static class AdsBridge

@@ -1,7 +1,7 @@
 using System.Reflection;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 /// <summary>Plays every sound effect by key and owns the one sound switch (music and effects together).</summary>
 public sealed class AudioManager : SingletonComponent<AudioManager>

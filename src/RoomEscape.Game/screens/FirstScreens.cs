@@ -1,6 +1,6 @@
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 /// <summary>The first screen: wakes the long-lived services, then goes on to the title (or, for testers, straight into a stage).</summary>
 public sealed class PreLoad : Component

@@ -1,6 +1,6 @@
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 public sealed class MenuPanelCtrl : PanelCtrl
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 public enum GameLanguage { English, Japanese, Chinese }
 

@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 /// <summary>Common show/hide of a panel object; panel buttons play "btn" first, then act.</summary>
 public abstract class PanelCtrl : Component

@@ -3,7 +3,7 @@ using System.Globalization;
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 /// <summary>
 /// A combination lock's close-up: one button per symbol advances that symbol's digit; when every digit

@@ -1,6 +1,6 @@
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 /// <summary>The clear panel. Its appearance animation runs the advertisement step (showAd).</summary>
 public sealed class ClearPanelCtrl : PanelCtrl

@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 /// <summary>The numbered stage buttons and the back button; drawn over the main screen.</summary>
 public sealed class StageSelectPanelCtrl : PanelCtrl

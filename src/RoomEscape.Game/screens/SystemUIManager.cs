@@ -1,7 +1,7 @@
 using System.Collections;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 /// <summary>The long-lived system UI: the fade cover, the stage select and the three transition sequences.
 /// At most one sequence runs; starting one stops the running one wherever it is.</summary>

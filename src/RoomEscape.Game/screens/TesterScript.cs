@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens;
 
 /// <summary>
 /// Plays a few pointer steps for testers and screenshots, through the same hit testing as the mouse:

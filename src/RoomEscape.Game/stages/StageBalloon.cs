@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Stages;
 
 /// <summary>
 /// The balloon room: the key lies out of reach. The friend behind the right curtain gives a shoulder

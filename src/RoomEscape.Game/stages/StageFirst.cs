@@ -2,7 +2,7 @@ using System.Numerics;
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Stages;
 
 /// <summary>The tutorial room: take the key, drag it onto the door, walk out. The right curtain hides the burglar.</summary>
 public sealed class StageFirst : StageBase

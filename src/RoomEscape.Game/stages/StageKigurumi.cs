@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Stages;
 
 /// <summary>
 /// The rabbit-costume room: leave the rope alone and wait for the costumed figure to trip over; the key

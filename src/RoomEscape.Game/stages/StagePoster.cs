@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Stages;
 
 /// <summary>
 /// The poster room: tape the poster, pull its thumbtack, pop the balloon with it and take the key.

@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Stages;
 
 /// <summary>
 /// The mirror room: the key lies right behind the younger brother, in full view of his mirror. A hand

@@ -1,7 +1,7 @@
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Stages;
 
 /// <summary>
 /// The television room: scissors, saw and hammer each uncover one digit of the safe's code (balloon,

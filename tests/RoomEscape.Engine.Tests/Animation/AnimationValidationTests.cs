@@ -16,7 +16,7 @@ public sealed class AnimationValidationTests : IDisposable
         {
             o.AddComponent<Recorder>();
             new GameObject(o.Host, "cloth", o).AddComponent<Image>();
-            new GameObject(o.Host, "bare", o);
+            _ = new GameObject(o.Host, "bare", o);
         });
     }
 

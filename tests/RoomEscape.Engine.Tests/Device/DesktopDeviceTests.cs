@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace RoomEscape.Engine.Tests;
+namespace RoomEscape.Engine.Tests.Device;
 
 public class DesktopDeviceTests
 {

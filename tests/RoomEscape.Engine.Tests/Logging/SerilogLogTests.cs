@@ -1,4 +1,6 @@
-namespace RoomEscape.Engine.Tests;
+using RoomEscape.Engine.Tests.Storage;
+
+namespace RoomEscape.Engine.Tests.Logging;
 
 public class SerilogLogTests
 {

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace RoomEscape.Engine.Tests;
+namespace RoomEscape.Engine.Tests.Net;
 
 public class HttpServiceTests
 {

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace RoomEscape.Engine.Tests;
+namespace RoomEscape.Engine.Tests.Net;
 
 /// <summary>A tiny HTTP/1.1 server on 127.0.0.1 for download tests; one handler per request path.</summary>
 internal sealed class LoopbackServer : IAsyncDisposable

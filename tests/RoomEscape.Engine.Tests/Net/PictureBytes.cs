@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace RoomEscape.Engine.Tests;
+namespace RoomEscape.Engine.Tests.Net;
 
 /// <summary>Just enough of each picture format's header for the size reader.</summary>
 internal static class PictureBytes

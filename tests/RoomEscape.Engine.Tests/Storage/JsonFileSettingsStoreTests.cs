@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace RoomEscape.Engine.Tests;
+namespace RoomEscape.Engine.Tests.Storage;
 
 public class JsonFileSettingsStoreTests
 {

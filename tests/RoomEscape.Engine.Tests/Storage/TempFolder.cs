@@ -1,4 +1,4 @@
-namespace RoomEscape.Engine.Tests;
+namespace RoomEscape.Engine.Tests.Storage;
 
 internal sealed class TempFolder : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoomEscape.Engine;
 using RoomEscape.Game;
-using RoomEscape.Game.AdNetworks;
+using RoomEscape.Game.Ads.Sim;
 
 namespace RoomEscape.Game.Tests.Ads;
 

@@ -1,6 +1,6 @@
 using RoomEscape.Engine;
 using RoomEscape.Game;
-using RoomEscape.Game.AdNetworks;
+using RoomEscape.Game.Ads.Sim;
 
 namespace RoomEscape.Game.Tests.Ads;
 

@@ -1,3 +1,4 @@
+using RoomEscape.Game.Screens.Demo;
 using RoomEscape.Engine;
 using RoomEscape.Game;
 

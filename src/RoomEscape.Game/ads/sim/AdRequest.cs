@@ -1,4 +1,4 @@
-namespace RoomEscape.Game.AdNetworks;
+namespace RoomEscape.Game.Ads.Sim;
 
 /// <summary>What the display network is asked with: built fresh for every load.</summary>
 public sealed class AdRequest

@@ -3,7 +3,7 @@ using System.Numerics;
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game.AdNetworks;
+namespace RoomEscape.Game.Ads.Sim;
 
 /// <summary>A banner or rectangle view of the sample network: shows which ad unit it stands for.</summary>
 public sealed class SampleAdView : Component

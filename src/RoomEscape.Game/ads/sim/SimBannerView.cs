@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game.AdNetworks;
+namespace RoomEscape.Game.Ads.Sim;
 
 /// <summary>
 /// A banner or medium rectangle of the sample display network. Visible unless hidden, as the real

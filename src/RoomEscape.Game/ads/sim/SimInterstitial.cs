@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game.AdNetworks;
+namespace RoomEscape.Game.Ads.Sim;
 
 /// <summary>
 /// A full-screen interstitial of the sample display network: loaded once, shown once. The player

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game.AdNetworks;
+namespace RoomEscape.Game.Ads.Sim;
 
 public enum ShowResult { Finished, Skipped, Failed }
 

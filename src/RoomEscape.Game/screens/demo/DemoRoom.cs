@@ -2,7 +2,7 @@ using System.Numerics;
 using R3;
 using RoomEscape.Engine;
 
-namespace RoomEscape.Game;
+namespace RoomEscape.Game.Screens.Demo;
 
 /// <summary>
 /// The little demonstration room: a drawer that opens with a sound, a ball you can drag onto the door,
