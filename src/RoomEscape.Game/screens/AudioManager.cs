@@ -6,13 +6,6 @@ namespace RoomEscape.Game.Screens;
 /// <summary>Plays every sound effect by key and owns the one sound switch (music and effects together).</summary>
 public sealed class AudioManager : SingletonComponent<AudioManager>
 {
-    private static readonly string[] Keys =
-    {
-        "btn", "clear", "showmedusa", "gameover", "getitem", "setitem", "opendoor", "batan", "boyglad", "boyuwa",
-        "gan", "gan1", "pan", "fall", "hasami", "tanse", "window", "jaguchi", "break", "curtain", "congratu",
-        "fon", "houki", "kusai", "cat", "homerun",
-    };
-
     private readonly Dictionary<string, string> _clips = new(StringComparer.Ordinal);
 
     [Ref] public AudioSource bgmAS { get; set; } = null!;
@@ -27,7 +20,7 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
 
     public AudioManager()
     {
-        foreach (var k in Keys) _clips[k] = "sounds/" + k + ".wav";
+        foreach (var k in SoundKey.All) _clips[k] = "sounds/" + k + ".wav";
     }
 
     public override void Init()
@@ -53,7 +46,7 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
 
     public void changeSoundSettings() => setSoundSettings(!soundIsOn);
 
-    public static IReadOnlyList<string> SoundKeys => Keys;
+    public static IReadOnlyList<string> SoundKeys => SoundKey.All;
 }
 
 /// <summary>Keeps the music player alive across screen loads. A second one (from a reloaded screen) steps aside so the music never doubles.</summary>
