@@ -25,3 +25,19 @@ public interface IValidatedComponent
 {
     string? Validate();
 }
+
+/// <summary>On an Animator reference: the parameter and trigger names the code sets on it. The layout
+/// checks at load that the bound animator's controller declares every one of them.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+public sealed class AnimatorParamsAttribute : Attribute
+{
+    public AnimatorParamsAttribute(params string[] names) => Names = names;
+
+    public IReadOnlyList<string> Names { get; }
+}
+
+/// <summary>On a string member: the value is a sound key, checked at load against the sound table.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+public sealed class SoundKeyAttribute : Attribute
+{
+}
