@@ -15,8 +15,12 @@ public sealed class ClearPanelCtrl : PanelCtrl
     [Ref] public GameObject GameUI { get; set; } = null!;
 
     private bool withRectangle = true;
+    private bool waitingForPlanned;
 
     public bool LastClearFirstTime { get; private set; }
+    /// <summary>The all-clear panel or the review prompt is planned and has not opened yet: the buttons
+    /// wait for it, so leaving early can neither hide it behind the stage select nor use the prompt up unseen.</summary>
+    public bool WaitsForPlannedPanel => waitingForPlanned;
     public bool WithRectangle => withRectangle;
     public override bool ClosesWithEscape => false;
 
@@ -52,6 +56,7 @@ public sealed class ClearPanelCtrl : PanelCtrl
             if (isClearFirstTime)
             {
                 withRectangle = false;
+                HoldButtons();
                 Invoke(showAllClearPanel, 2f);
             }
         }
@@ -80,12 +85,30 @@ public sealed class ClearPanelCtrl : PanelCtrl
         if (AdsBridge.CanShowInste || Host.Settings.GetInt(ProgressKeys.Reviewed, 0) != 0 || Stage < 5) return;
         withRectangle = false;
         Host.Settings.SetInt(ProgressKeys.Reviewed, 1);
+        HoldButtons();
         Invoke(ShowReview, 2f);
     }
 
-    public void showAllClearPanel() => StageManager.Instance?.allClearPanel?.showPanel();
+    public void showAllClearPanel()
+    {
+        StageManager.Instance?.allClearPanel?.showPanel();
+        ReleaseButtons();
+    }
 
-    public void ShowReview() => reviewPanel.showPanel();
+    public void ShowReview()
+    {
+        reviewPanel.showPanel();
+        ReleaseButtons();
+    }
+
+    private void HoldButtons() => SetButtons(waiting: true);
+    private void ReleaseButtons() => SetButtons(waiting: false);
+
+    private void SetButtons(bool waiting)
+    {
+        waitingForPlanned = waiting;
+        foreach (var b in new[] { stageSelectBtn, retryBtn, nextBtn }) b.Interactable = !waiting;
+    }
 
     /// <summary>Called by the panel's appearance animation.</summary>
     public void showAd()

@@ -87,6 +87,38 @@ public class FlowAdsTests
         Assert.False(g.Shown("ReviewPanel"));
     }
 
+    // the clear panel's buttons wait for the planned panel: leaving early would hide the all-clear
+    // panel behind the stage select, or use the one-time prompt up unseen
+    [Theory]
+    [InlineData(19, "AllClearPanel", "ClearStageSelect")]
+    [InlineData(19, "AllClearPanel", "ClearRetry")]
+    [InlineData(5, "ReviewPanel", "ClearStageSelect")]
+    [InlineData(5, "ReviewPanel", "ClearRetry")]
+    [InlineData(5, "ReviewPanel", "ClearNext")]
+    public void Clear_panel_buttons_wait_for_the_planned_panel(int stage, string planned, string button)
+    {
+        var g = AdsGame.Boot();
+        g.Manager.UseStageIndexForTests(stage);
+        g.Manager.crntStage!.stageClear();
+        Assert.True(g.Manager.clearPanel.WaitsForPlannedPanel);
+        g.Advance(1f);
+        g.Tap(button);
+        g.Advance(0.5f);
+        Assert.False(g.SystemUI.IsTransitioning);
+        Assert.False(g.Shown("StageSelectPanel"));
+        Assert.True(g.Shown("ClearPanel"));
+        g.Advance(0.6f);
+        Assert.True(g.Shown(planned));
+        Assert.False(g.Manager.clearPanel.WaitsForPlannedPanel);
+        if (planned == "ReviewPanel")
+        {
+            // seen, then closed: the panel's buttons work again
+            g.Tap("ReviewClose");
+            g.TapAndSettle(button);
+            Assert.True(button == "ClearStageSelect" ? g.Shown("StageSelectPanel") : g.Manager.HasStage);
+        }
+    }
+
     [Fact]
     public void The_all_clear_button_opens_the_store_page()
     {
