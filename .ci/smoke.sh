@@ -68,6 +68,21 @@ echo "building (Release)"
 dotnet build "$root/src/RoomEscape.Desktop" -c Release -nologo >"$out/build.log" 2>&1 \
     || { tail -n 30 "$out/build.log"; exit 1; }
 
+# every stage of the main screen's stage list, so a new stage is rendered without editing this file
+stage_count() {
+    awk '/stageList:/ {on=1} on {line=line $0} on && /\]/ {exit} END {sub(/.*\[/, "", line); sub(/\].*/, "", line); print split(line, a, ",")}' \
+        "$root/content/layouts/Main.yaml"
+}
+
 screens=("$@")
-[ ${#screens[@]} -eq 0 ] && screens=(default show=select stage=0 stage=1 stage=2 stage=3 stage=4 stage=5 stage=6 stage=7 show=clear show=gameover)
+if [ ${#screens[@]} -eq 0 ]; then
+    screens=(default show=select)
+    for ((i = 0; i < $(stage_count); i++)); do screens+=("stage=$i"); done
+    screens+=(show=clear show=gameover)
+    # and every screen of its own (Title, Demo, …): the main screen and the start-up screen are covered above
+    for f in "$root"/content/layouts/*.yaml; do
+        n=$(basename "$f" .yaml)
+        case "$n" in Main|PreLoad) ;; *) screens+=("$n") ;; esac
+    done
+fi
 xvfb-run -a -s "-screen 0 1024x1400x24" "$0" --inside-display "${screens[@]}"

@@ -92,6 +92,15 @@ public sealed class GameObject
         foreach (var c in _components) if (c is T t && !c.IsDestroyed) yield return t;
     }
 
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in SelfAndDescendants())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.GetComponents<T>()) yield return c;
+        }
+    }
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in SelfAndDescendants())

@@ -1,6 +1,3 @@
-using R3;
-using RoomEscape.Engine;
-
 namespace RoomEscape.Game.Stages;
 
 /// <summary>
@@ -9,26 +6,18 @@ namespace RoomEscape.Game.Stages;
 /// </summary>
 public sealed class StageBalloon : StageBase
 {
-    public const int ID_KEY = 0;
-    public const int ID_BALLOON = 6;
-    public const int ID_MOB = 7;
+    public const int ID_KEY = (int)ItemId.Key;
+    public const int ID_BALLOON = (int)ItemId.Balloon;
+    public const int ID_MOB = (int)ItemId.FriendBalloon;
 
-    [Ref] public RoomObjBtnCtrl key_item { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl doorBtn { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl mobBtn { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl curtainLong_LBtn { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl curtainLong_RBtn { get; set; } = null!;
+    [Ref] public PickUp key_item { get; set; } = null!;
+    [Ref] public PickUp mobBtn { get; set; } = null!;
+    [Ref] public LongCurtain curtainR { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl playerBtn { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl balloonL { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl balloonR { get; set; } = null!;
-    [Ref] public Animator curtainLong_L_Animator { get; set; } = null!;
-    [Ref] public Animator curtainLong_R_Animator { get; set; } = null!;
-    [Ref] public Animator balloonLAnimator { get; set; } = null!;
-    [Ref] public Animator balloonRAnimator { get; set; } = null!;
-    [Ref] public Animator katagurumaAnimator { get; set; } = null!;
-    [Ref] public Animator stageAnimator { get; set; } = null!;
-    [Ref] public GameObject closeDoor { get; set; } = null!;
-    [Ref] public GameObject openDoor { get; set; } = null!;
+    [Ref, AnimatorParams("Bottom")] public Animator balloonLAnimator { get; set; } = null!;
+    [Ref, AnimatorParams("BottomDelay")] public Animator balloonRAnimator { get; set; } = null!;
+    [Ref, AnimatorParams("Jump")] public Animator katagurumaAnimator { get; set; } = null!;
+    [Ref, AnimatorParams("Flying", "Flying2")] public Animator stageAnimator { get; set; } = null!;
     [Ref] public GameObject silhouette { get; set; } = null!;
     [Ref] public GameObject player_think { get; set; } = null!;
     [Ref] public GameObject playerBalloon1 { get; set; } = null!;
@@ -38,7 +27,7 @@ public sealed class StageBalloon : StageBase
     [Ref] public Button getItemButton { get; set; } = null!;
 
     /// <summary>Only the stage's set-up could allow tapping the key directly.</summary>
-    public bool enableGetKey { get; set; }
+    public bool enableGetKey { get => key_item.canTake; set => key_item.canTake = value; }
     private bool getMob;
     private bool isFly;
     private int balloonNum;
@@ -46,53 +35,29 @@ public sealed class StageBalloon : StageBase
     internal int BalloonNum => balloonNum;
     internal bool IsFly => isFly;
 
-    protected override void Start()
+    protected override void Begin()
     {
         scrollRoom0.SetActive(false);
         balloonLAnimator.SetTrigger("Bottom");
         balloonRAnimator.SetTrigger("BottomDelay");
-        getItemButton.OnClick.Subscribe(_ => CheckGetKeyClosedWindow());
+    }
 
-        WireDoor(doorBtn, closeDoor, openDoor, ID_KEY);
-        key_item.OnClick.Subscribe(_ =>
-        {
-            if (!enableGetKey) return;
-            Gain(ID_KEY);
-            SwitchOff(key_item);
-        });
-        mobBtn.OnClick.Subscribe(_ =>
-        {
-            if (!curtainLong_R_Animator.GetBool("IsOpenWithSil")) return;
-            Gain(ID_MOB);
-            SwitchOff(mobBtn);
-            getMob = true;
-            silhouette.SetActive(false);
-        });
-        curtainLong_LBtn.OnClick.Subscribe(_ =>
-        {
-            playSE("curtain");
-            curtainLong_L_Animator.SetBool("IsOpen", !curtainLong_L_Animator.GetBool("IsOpen"));
-        });
-        curtainLong_RBtn.OnClick.Subscribe(_ =>
-        {
-            playSE("curtain");
-            curtainLong_R_Animator.SetBool("IsOpenWithSil", !curtainLong_R_Animator.GetBool("IsOpenWithSil"));
-        });
-        balloonL.OnClick.Subscribe(_ => { Gain(ID_BALLOON); SwitchOff(balloonL); });
-        balloonR.OnClick.Subscribe(_ => { Gain(ID_BALLOON); SwitchOff(balloonR); });
+    protected override void Rules(StageRules on)
+    {
+        on.Tap(getItemButton).Do(CheckGetKeyClosedWindow);
+        on.Tap(curtainR.Button).Do(curtainR.Toggle).Do(ToggleSilhouette);
+        on.Tap(mobBtn.Button).When(() => curtainR.IsOpen).Do(TakeFriend);
+        on.Drop(playerBtn, ID_MOB).Do(ShoulderRide);
+        on.Drop(playerBtn, ID_BALLOON).When(() => balloonNum == 0).Hide(player_think).Show(playerBalloon1).UseUp()
+            .Do(() => balloonNum = 1);
+        on.Drop(playerBtn, ID_BALLOON).When(() => balloonNum == 1).Do(TakeOff);
+    }
 
-        OnDrop(playerBtn, id =>
-        {
-            if (id == ID_MOB) ShoulderRide();
-            else if (id == ID_BALLOON && balloonNum == 0)
-            {
-                player_think.SetActive(false);
-                playerBalloon1.SetActive(true);
-                RemoveCrntItem();
-                balloonNum = 1;
-            }
-            else if (id == ID_BALLOON && balloonNum == 1) TakeOff();
-        });
+    private void TakeFriend()
+    {
+        if (!mobBtn.Take()) return;
+        getMob = true;
+        silhouette.SetActive(false);
     }
 
     /// <summary>The friend lifts the boy to the key; the boy is no longer where items can be given to him.</summary>
@@ -133,16 +98,15 @@ public sealed class StageBalloon : StageBase
         playerBalloon2_1.SetActive(true);
     }
 
-    public void DisappearKeyItem() => SwitchOff(key_item);
+    public void DisappearKeyItem() => key_item.Remove();
 
     public void GetKeyItem() => Gain(ID_KEY);
 
-    /// <summary>Called by the right curtain's animation: the friend's silhouette shows and hides with it.</summary>
+    /// <summary>The friend's silhouette shows and hides with the right curtain, until he is taken.</summary>
     public void ToggleSilhouette()
     {
         if (getMob) return;
-        var img = silhouette.GetComponent<Image>();
-        if (img != null) img.Color = new Color(0, 0, 0, 1);
+        if (silhouette.GetComponent<Image>() is { } img) img.Color = new Color(0, 0, 0, 1);
         silhouette.SetActive(!silhouette.ActiveSelf);
     }
 }

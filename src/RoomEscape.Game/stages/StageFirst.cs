@@ -1,22 +1,17 @@
 using System.Numerics;
 using R3;
-using RoomEscape.Engine;
 
 namespace RoomEscape.Game.Stages;
 
 /// <summary>The tutorial room: take the key, drag it onto the door, walk out. The right curtain hides the burglar.</summary>
 public sealed class StageFirst : StageBase
 {
-    public const int ID_KEY = 0;
-    public const int ID_SCISSORS = 27;
+    public const int ID_KEY = (int)ItemId.Key;
+    public const int ID_SCISSORS = (int)ItemId.Scissors;
 
-    [Ref] public RoomObjBtnCtrl key { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl doorClose { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl curtainLong_LBtn { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl curtainLong_RBtn { get; set; } = null!;
-    [Ref] public Button doorOpen { get; set; } = null!;
-    [Ref] public Animator curtainLong_L_Animator { get; set; } = null!;
-    [Ref] public Animator curtainLong_R_Animator { get; set; } = null!;
+    [Ref] public PickUp key { get; set; } = null!;
+    [Ref] public LockedDoor door { get; set; } = null!;
+    [Ref] public LongCurtain curtainR { get; set; } = null!;
     [Ref] public Animator animator { get; set; } = null!;
     [Ref] public GameObject tapHand { get; set; } = null!;
     [Ref] public GameObject dragHandParent { get; set; } = null!;
@@ -32,55 +27,32 @@ public sealed class StageFirst : StageBase
         base.resetStage();
     }
 
-    protected override void Start()
+    protected override void Begin() => door.Opened.Subscribe(_ => dragHandParent.SetActive(false));
+
+    protected override void Rules(StageRules on)
     {
-        var sm = Manager;
-        doorClose.OnDropItem.Where(_ => StageManager.Instance?.HasDragItem == true).Subscribe(_ => OnDropDoor());
-        doorOpen.OnClick.Subscribe(_ => stageClear());
-        key.OnClick.Subscribe(_ => OnTapKey());
-        curtainLong_LBtn.OnClick.Subscribe(_ =>
-        {
-            playSE("curtain");
-            curtainLong_L_Animator.SetBool("IsOpen", !curtainLong_L_Animator.GetBool("IsOpen"));
-        });
-        curtainLong_RBtn.OnClick.Subscribe(_ => OnTapRightCurtain());
+        on.Tap(key.Button).Do(TakeKey);
+        on.Tap(curtainR.Button).Do(curtainR.Toggle).Do(HideHints)
+            .After(0.1f, () => playSE(SoundKey.ShowMedusa), realTime: true)
+            .After(0.5f, () => gameOver(0), realTime: true);
     }
 
-    private void OnTapKey()
+    private void TakeKey()
     {
-        Manager?.GetItem(ID_KEY);
-        key.GameObject.SetActive(false);
+        if (!key.Take()) return;
         animator.Enabled = false;
         tapHand.SetActive(false);
         StartDragHint();
     }
 
-    private void OnDropDoor()
+    private void HideHints()
     {
-        var sm = Manager;
-        if (sm?.crntDragItem is not { } item) return;
-        Host.Log.Info(string.Format("{0}に{1}がドロップされました", doorClose.objName, item.itemName));
-        if (item.spriteID == ID_KEY)
-        {
-            sm.RemoveCrntItem();
-            playSE("opendoor");
-            doorClose.GameObject.SetActive(false);
-            doorOpen.GameObject.SetActive(true);
-        }
-        dragHandParent.SetActive(false);
-    }
-
-    private void OnTapRightCurtain()
-    {
-        playSE("curtain");
-        curtainLong_R_Animator.SetBool("IsOpen", !curtainLong_R_Animator.GetBool("IsOpen"));
         if (tapHand.IsAlive())
         {
             tapHand.SetActive(false);
             tapHand.Destroy();
         }
         dragHandParent.SetActive(false);
-        Invoke(() => gameOver(0), 0.5f, realTime: true);
     }
 
     /// <summary>The looping hint: the hand presses the key's slot and drags to the door.</summary>
@@ -101,7 +73,7 @@ public sealed class StageFirst : StageBase
             .Append(handRect.DoScale(scale * 0.9f, 0))
             .Append(tapCircle.DoFade(0.56f, 0))
             .AppendInterval(1)
-            .Append(parentRect.DoMove(doorClose.Rect.WorldPosition, 2))
+            .Append(parentRect.DoMove(door.doorClosed.Rect.WorldPosition, 2))
             .Append(handRect.DoLocalRotate(Vector3.Zero, 0))
             .Append(handRect.DoScale(scale, 0))
             .Append(tapCircle.DoFade(0, 0))

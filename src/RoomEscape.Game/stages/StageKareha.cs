@@ -1,5 +1,4 @@
-using R3;
-using RoomEscape.Engine;
+using System.Numerics;
 
 namespace RoomEscape.Game.Stages;
 
@@ -10,82 +9,41 @@ namespace RoomEscape.Game.Stages;
 /// </summary>
 public sealed class StageKareha : StageBase
 {
-    public const int ID_KEY = 0;
-    public const int ID_SCISSORS = 27;
-    public const int ID_HOUKI = 32;
-    public const int ID_REMOCON = 33;
+    public const int ID_KEY = (int)ItemId.Key;
+    public const int ID_SCISSORS = (int)ItemId.Scissors;
+    public const int ID_HOUKI = (int)ItemId.Broom;
+    public const int ID_REMOCON = (int)ItemId.Remocon;
 
-    [Ref] public RoomObjBtnCtrl doorClose { get; set; } = null!;
-    [Ref] public Button doorOpen { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl key { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl cusion { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl scissors { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl houkiItem { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl ropeSealed { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl televisionCaster { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl leavesRight { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl leavesLeft { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl remocon { get; set; } = null!;
+    [Ref] public PickUp remocon { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl passLockBtn { get; set; } = null!;
     [Ref] public GameObject televisionBack { get; set; } = null!;
     [Ref] public FourPassLockPanelCtrl passLockPanelCtrl { get; set; } = null!;
-    [Ref] public Animator animator { get; set; } = null!;
+    [Ref, AnimatorParams("rope", "remocon", "leaves")] public Animator animator { get; set; } = null!;
 
-    private bool remoconCanTap;
-    internal bool RemoconCanTap => remoconCanTap;
+    internal bool RemoconCanTap => remocon.canTake;
 
-    protected override void Start()
+    protected override void Rules(StageRules on)
     {
-        WireDoorPair(doorClose, doorOpen, ID_KEY);
-        WirePickUp(key, ID_KEY);
-        passLockBtn.OnClick.Subscribe(_ => passLockPanelCtrl.showPanel());
-        cusion.OnClick.Subscribe(_ =>
-        {
-            var img = cusion.GetComponent<Image>();
-            if (img != null) img.RaycastTarget = false;
-            cusion.Rect.DoLocalMove(cusion.Rect.LocalPosition + new System.Numerics.Vector2(-60, 0), 1f);
-        });
-        WirePickUp(scissors, ID_SCISSORS);
-        WirePickUp(houkiItem, ID_HOUKI);
-        remocon.OnClick.Subscribe(_ =>
-        {
-            if (!remoconCanTap) return;
-            Gain(ID_REMOCON);
-            remocon.GameObject.SetActive(false);
-        });
-
-        OnDrop(ropeSealed, id =>
-        {
-            if (id != ID_SCISSORS) return;
-            playSE("hasami");
-            RemoveCrntItem();
-            ropeSealed.GameObject.SetActive(false);
-            animator.SetTrigger("rope");
-        });
-        OnDrop(remocon, id =>
-        {
-            if (id != ID_HOUKI) return;
-            RemoveCrntItem();
-            animator.SetTrigger("remocon");
-        });
-        OnDrop(televisionCaster, id =>
-        {
-            if (id != ID_REMOCON) return;
-            RemoveCrntItem();
-            televisionBack.SetActive(true);
-        });
-        OnDrop(leavesLeft, SweepLeaves);
-        OnDrop(leavesRight, SweepLeaves);
+        on.Tap(passLockBtn).Do(() => passLockPanelCtrl.showPanel());
+        on.Tap(cusion).Do(MoveCushion);
+        on.Drop(ropeSealed, ID_SCISSORS).Sound(SoundKey.Hasami).UseUp().Hide(ropeSealed).Trigger(animator, "rope");
+        on.Drop(remocon.Button, ID_HOUKI).UseUp().Trigger(animator, "remocon");
+        on.Drop(televisionCaster, ID_REMOCON).UseUp().Show(televisionBack);
+        on.Drop(new[] { leavesLeft, leavesRight }, ID_HOUKI).UseUp().Trigger(animator, "leaves");
     }
 
-    private void SweepLeaves(int id)
+    /// <summary>The cushion slides aside once and uncovers what was behind it.</summary>
+    private void MoveCushion()
     {
-        if (id != ID_HOUKI) return;
-        RemoveCrntItem();
-        animator.SetTrigger("leaves");
+        if (cusion.GetComponent<Image>() is { } img) img.RaycastTarget = false;
+        cusion.Rect.DoLocalMove(cusion.Rect.LocalPosition + new Vector2(-60, 0), 1f);
     }
-
 
     /// <summary>Called by the "remocon" animation once the broom has pulled the remote out.</summary>
-    public void ActivateRemoconFlg() => remoconCanTap = true;
+    public void ActivateRemoconFlg() => remocon.canTake = true;
 }

@@ -1,6 +1,3 @@
-using R3;
-using RoomEscape.Engine;
-
 namespace RoomEscape.Game.Stages;
 
 /// <summary>
@@ -9,18 +6,14 @@ namespace RoomEscape.Game.Stages;
 /// </summary>
 public sealed class StageKigurumi : StageBase
 {
-    public const int ID_KEY = 0;
-    public const int ID_SCISSORS = 27;
+    public const int ID_KEY = (int)ItemId.Key;
+    public const int ID_SCISSORS = (int)ItemId.Scissors;
 
-    [Ref] public RoomObjBtnCtrl doorClose { get; set; } = null!;
-    [Ref] public Button doorOpen { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl key { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl scissors { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl ropeTrap { get; set; } = null!;
     [Ref] public GameObject ropeTrapCut { get; set; } = null!;
     [Ref] public Animator animator { get; set; } = null!;
-    [Ref] public Animator animatorWalk { get; set; } = null!;
-    [Ref] public Animator animatorMedusa { get; set; } = null!;
+    [Ref, AnimatorParams("stop")] public Animator animatorWalk { get; set; } = null!;
+    [Ref, AnimatorParams("medusa")] public Animator animatorMedusa { get; set; } = null!;
 
     public override void resetStage()
     {
@@ -28,24 +21,11 @@ public sealed class StageKigurumi : StageBase
         base.resetStage();
     }
 
-    protected override void Start()
-    {
-        WireDoorPair(doorClose, doorOpen, ID_KEY);
-        WirePickUp(key, ID_KEY);
-        WirePickUp(scissors, ID_SCISSORS);
-        OnDrop(ropeTrap, id =>
-        {
-            if (id != ID_SCISSORS) return;
-            RemoveCrntItem();
-            playSE("hasami");
-            Invoke(() => animator.Enabled = false, 0.3f, realTime: true);
-            animatorWalk.SetBool("stop", true);
-            ropeTrap.GameObject.SetActive(false);
-            ropeTrapCut.SetActive(true);
-            animatorMedusa.SetTrigger("medusa");
-            Invoke(() => gameOver(0), 2.6f, realTime: true);
-        });
-    }
+    protected override void Rules(StageRules on)
+        => on.Drop(ropeTrap, ID_SCISSORS).UseUp().Sound(SoundKey.Hasami)
+            .After(0.3f, () => animator.Enabled = false, realTime: true)
+            .SetBool(animatorWalk, "stop", true).Hide(ropeTrap).Show(ropeTrapCut).Trigger(animatorMedusa, "medusa")
+            .After(2.6f, () => gameOver(0), realTime: true);
 
     /// <summary>Called by the main animation when the figure lies on the floor.</summary>
     public void StopWalkAnim() => animatorWalk.Enabled = false;

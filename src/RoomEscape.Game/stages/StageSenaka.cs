@@ -1,6 +1,3 @@
-using R3;
-using RoomEscape.Engine;
-
 namespace RoomEscape.Game.Stages;
 
 /// <summary>
@@ -9,18 +6,15 @@ namespace RoomEscape.Game.Stages;
 /// </summary>
 public sealed class StageSenaka : StageBase
 {
-    public const int ID_KEY = 0;
-    public const int ID_MAGICHAND = 17;
-    public const int ID_GUMTAPE = 18;
+    public const int ID_KEY = (int)ItemId.Key;
+    public const int ID_MAGICHAND = (int)ItemId.MagicHand;
+    public const int ID_GUMTAPE = (int)ItemId.GumTape;
 
-    [Ref] public RoomObjBtnCtrl doorClose { get; set; } = null!;
-    [Ref] public Button doorOpen { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl key { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl magicHand { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl gumTape { get; set; } = null!;
     [Ref] public GameObject gumTapeAnim { get; set; } = null!;
     [Ref] public GameObject gumTapeAnimMirror { get; set; } = null!;
-    [Ref] public Animator animator { get; set; } = null!;
+    [Ref, AnimatorParams("miss", "getKey", "getGumTape")] public Animator animator { get; set; } = null!;
 
     public override void resetStage()
     {
@@ -28,27 +22,12 @@ public sealed class StageSenaka : StageBase
         base.resetStage();
     }
 
-    protected override void Start()
+    protected override void Rules(StageRules on)
     {
-        WireDoorPair(doorClose, doorOpen, ID_KEY, keepKey: true); // the key stays in the inventory here
-        key.OnClick.Subscribe(_ => animator.SetTrigger("miss"));
-        OnDrop(key, id =>
-        {
-            if (id == ID_GUMTAPE)
-            {
-                RemoveCrntItem();
-                gumTapeAnim.SetActive(true);
-                gumTapeAnimMirror.SetActive(true);
-                animator.SetTrigger("miss");
-            }
-            else if (id == ID_MAGICHAND)
-            {
-                RemoveCrntItem();
-                animator.SetTrigger("getKey");
-            }
-        });
-        WirePickUp(magicHand, ID_MAGICHAND);
-        OnDrop(gumTape, id => { if (id == ID_MAGICHAND) animator.SetTrigger("getGumTape"); });
+        on.Tap(key).Trigger(animator, "miss");
+        on.Drop(key, ID_GUMTAPE).UseUp().Show(gumTapeAnim, gumTapeAnimMirror).Trigger(animator, "miss");
+        on.Drop(key, ID_MAGICHAND).UseUp().Trigger(animator, "getKey");
+        on.Drop(gumTape, ID_MAGICHAND).Trigger(animator, "getGumTape");
     }
 
     /// <summary>Called by the "getKey" animation when the reacher has the key.</summary>

@@ -1,6 +1,3 @@
-using R3;
-using RoomEscape.Engine;
-
 namespace RoomEscape.Game.Stages;
 
 /// <summary>
@@ -9,19 +6,12 @@ namespace RoomEscape.Game.Stages;
 /// </summary>
 public sealed class StageTv : StageBase
 {
-    public const int ID_KEY = 0;
-    public const int ID_SCISSORS = 27;
-    public const int ID_HAMMER = 29;
-    public const int ID_REMOCON = 33;
-    public const int ID_SAW = 34;
+    public const int ID_KEY = (int)ItemId.Key;
+    public const int ID_SCISSORS = (int)ItemId.Scissors;
+    public const int ID_HAMMER = (int)ItemId.Hammer;
+    public const int ID_REMOCON = (int)ItemId.Remocon;
+    public const int ID_SAW = (int)ItemId.Saw;
 
-    [Ref] public RoomObjBtnCtrl doorClose { get; set; } = null!;
-    [Ref] public Button doorOpen { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl key { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl scissors { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl saw { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl hammer { get; set; } = null!;
-    [Ref] public RoomObjBtnCtrl remocon { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl balloon { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl tree { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl hibi { get; set; } = null!;
@@ -29,45 +19,14 @@ public sealed class StageTv : StageBase
     [Ref] public RoomObjBtnCtrl passLockBtn { get; set; } = null!;
     [Ref] public GameObject televisionBack { get; set; } = null!;
     [Ref] public PassLockPanelCtrl passLockPanelCtrl { get; set; } = null!;
-    [Ref] public Animator animator { get; set; } = null!;
+    [Ref, AnimatorParams("balloon", "tree", "hibi")] public Animator animator { get; set; } = null!;
 
-    protected override void Start()
+    protected override void Rules(StageRules on)
     {
-        WireDoorPair(doorClose, doorOpen, ID_KEY);
-        WirePickUp(key, ID_KEY);
-        WirePickUp(scissors, ID_SCISSORS);
-        WirePickUp(saw, ID_SAW);
-        WirePickUp(hammer, ID_HAMMER);
-        WirePickUp(remocon, ID_REMOCON);
-        passLockBtn.OnClick.Subscribe(_ => passLockPanelCtrl.showPanel());
-
-        OnDrop(balloon, id =>
-        {
-            if (id != ID_SCISSORS) return;
-            playSE("hasami");
-            RemoveCrntItem();
-            animator.SetTrigger("balloon");
-        });
-        OnDrop(tree, id =>
-        {
-            if (id != ID_SAW) return;
-            RemoveCrntItem();
-            animator.SetTrigger("tree");
-        });
-        OnDrop(hibi, id =>
-        {
-            if (id != ID_HAMMER) return;
-            RemoveCrntItem();
-            animator.SetTrigger("hibi");
-        });
-        OnDrop(televisionCaster, id =>
-        {
-            if (id != ID_REMOCON) return;
-            playSE("setitem");
-            RemoveCrntItem();
-            televisionBack.SetActive(true);
-            gameOver(0);
-        });
+        on.Tap(passLockBtn).Do(() => passLockPanelCtrl.showPanel());
+        on.Drop(balloon, ID_SCISSORS).Sound(SoundKey.Hasami).UseUp().Trigger(animator, "balloon");
+        on.Drop(tree, ID_SAW).UseUp().Trigger(animator, "tree");
+        on.Drop(hibi, ID_HAMMER).UseUp().Trigger(animator, "hibi");
+        on.Drop(televisionCaster, ID_REMOCON).Sound(SoundKey.SetItem).UseUp().Show(televisionBack).GameOver(0);
     }
-
 }

@@ -123,14 +123,14 @@ public sealed class AnimatorPlaybackTests : IDisposable
     }
 
     [Fact]
-    public void The_shared_curtain_opens_closes_and_reopens_half_way()
+    public void A_gathering_curtain_opens_closes_and_reopens_half_way()
     {
-        var content = Path.Combine(FindRepository(), "content");
+        var content = Path.Combine(FindRepository(), "tests", "RoomEscape.Engine.Tests", "Animation", "Fixtures");
         var host = new HeadlessHost(contentRoot: content);
         var root = new GameObject(host, "stage");
         var curtain = new GameObject(host, "curtain", root);
         var cloth = new GameObject(host, "cloth", curtain);
-        var animator = new Animator { Controller = "anim/common/curtain.yaml" };
+        var animator = new Animator { Controller = "anim/curtain.yaml" };
         curtain.AddComponent(animator);
         host.Activate(root);
         Assert.True(animator.Validate(out var error), error);

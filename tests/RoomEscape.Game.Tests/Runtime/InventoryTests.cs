@@ -55,8 +55,8 @@ public class InventoryTests
     {
         var g = WithItems(0);
         g.DragItem(0, "CurtainL");           // the key was dragged once: crntDragItem stays set
-        g.DragItem(3, "DoorClose");          // slot 3 is empty
-        Assert.True(g.Obj("DoorClose").ActiveSelf);
+        g.DragItem(3, "DoorClosed");          // slot 3 is empty
+        Assert.True(g.Obj("DoorClosed").ActiveSelf);
         Assert.Equal(new[] { 0 }, g.ItemIds);
         Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
     }
@@ -65,7 +65,7 @@ public class InventoryTests
     public void After_a_drag_the_last_dragged_item_is_remembered_even_when_used_up()
     {
         var g = WithItems(0);
-        g.DragItem(0, "DoorClose");
+        g.DragItem(0, "DoorClosed");
         Assert.Empty(g.ItemIds);
         Assert.True(g.Manager.HasDragItem);
         Assert.Equal(0, g.Manager.crntDragItem!.spriteID);

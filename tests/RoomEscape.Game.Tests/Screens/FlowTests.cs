@@ -23,7 +23,7 @@ public class FlowTests
 
         g.Tap("Key");
         g.Tap("GetItemClose");
-        g.DragItem(0, "DoorClose");
+        g.DragItem(0, "DoorClosed");
         g.Tap("DoorOpen");
         Assert.True(g.Shown("ClearPanel"));
         Assert.False(g.Shown("GameUI"));

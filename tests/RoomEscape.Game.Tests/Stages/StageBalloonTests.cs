@@ -3,17 +3,8 @@ using RoomEscape.Game;
 
 namespace RoomEscape.Game.Tests.Stages;
 
-public class StageBalloonTests
+public class StageBalloonTests() : StageTest<StageBalloon>(3)
 {
-    private static GameDriver Start()
-    {
-        var g = GameDriver.Stage(3);
-        Assert.Equal(3, g.Manager.CrntStageID);
-        return g;
-    }
-
-    private static StageBalloon Stage(GameDriver g) => (StageBalloon)g.Manager.crntStage!;
-
 
     private static void TakeFriend(GameDriver g)
     {
@@ -56,8 +47,8 @@ public class StageBalloonTests
         g.Advance(0.5f);
         Assert.Equal(new[] { StageBalloon.ID_KEY }, g.ItemIds);
         g.Tap("GetItemClose");
-        g.DragItem(0, "DoorBtn");
-        g.Tap("DoorBtn");
+        g.DragItem(0, "DoorClosed");
+        g.Tap("DoorOpen");
         Assert.True(g.Shown("ClearPanel"));
         Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(3)));
         Assert.Equal(4, g.Store.GetInt(ProgressKeys.PlayOkStage));
@@ -151,7 +142,7 @@ public class StageBalloonTests
         var g = Start();
         g.Tap("KeyItem");
         Assert.Empty(g.ItemIds);
-        g.Tap("DoorBtn");
+        g.Tap("DoorClosed");
         Assert.False(g.Shown("ClearPanel"));
     }
 }

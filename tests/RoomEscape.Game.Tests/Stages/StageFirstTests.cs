@@ -3,7 +3,7 @@ using RoomEscape.Game;
 
 namespace RoomEscape.Game.Tests.Stages;
 
-public class StageFirstTests
+public class StageFirstTests() : StageTest<StageFirst>(0)
 {
     [Fact]
     public void Clear_route_take_key_open_door_walk_out()
@@ -23,10 +23,10 @@ public class StageFirstTests
         g.Tap("GetItemClose");
 
         Assert.Throws<InvalidOperationException>(() => g.Tap("DoorOpen"));
-        g.DragItem(0, "DoorClose");
+        g.DragItem(0, "DoorClosed");
         Assert.Empty(g.ItemIds);
         Assert.Equal(1, g.SoundCount("opendoor"));
-        Assert.False(g.Obj("DoorClose").ActiveSelf);
+        Assert.False(g.Obj("DoorClosed").ActiveSelf);
         Assert.False(g.Obj("DragHandParent").ActiveSelf);
         Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
 
@@ -97,7 +97,7 @@ public class StageFirstTests
         Assert.True(slotImg.GameObject.ActiveSelf);
         Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
         Assert.True(g.Obj("DragHandParent").ActiveSelf);
-        Assert.True(g.Obj("DoorClose").ActiveSelf);
+        Assert.True(g.Obj("DoorClosed").ActiveSelf);
         Assert.True(g.Manager.HasDragItem);
     }
 
@@ -109,7 +109,7 @@ public class StageFirstTests
         g.Tap("GetItemClose");
         var hand = g.Obj("DragHandParent");
         var slot = g.Obj("ItemPos").Rect.LocalPosition;
-        var door = g.Obj("DoorClose").Rect.WorldPosition;
+        var door = g.Obj("DoorClosed").Rect.WorldPosition;
         // each loop lasts 1 + 1 + 2 + 1 = 5 s; sample the second loop too
         foreach (var loopStart in new[] { 0f, 5f })
         {

@@ -3,20 +3,8 @@ using RoomEscape.Game;
 
 namespace RoomEscape.Game.Tests.Stages;
 
-public class StageKarehaTests
+public class StageKarehaTests() : StageTest<StageKareha>(4)
 {
-    private static GameDriver Start()
-    {
-        var g = GameDriver.Stage(4);
-        Assert.Equal(4, g.Manager.CrntStageID);
-        return g;
-    }
-
-    private static StageKareha Stage(GameDriver g) => (StageKareha)g.Manager.crntStage!;
-
-
-
-    private static void Drop(GameDriver g, int id, string target) => g.DragItem(g.Manager.SlotOf(id), target);
 
     private static void CutRope(GameDriver g)
     {
@@ -78,9 +66,9 @@ public class StageKarehaTests
         g.Take("KarehaKey");
         Assert.Equal(new[] { StageKareha.ID_KEY }, g.ItemIds);
         g.ToRoom(0);
-        g.DragItem(0, "KarehaDoorClose");
-        Assert.True(g.Obj("KarehaDoorOpen").ActiveSelf);
-        g.Tap("KarehaDoorOpen");
+        g.DragItem(0, "DoorClosed");
+        Assert.True(g.Obj("DoorOpen").ActiveSelf);
+        g.Tap("DoorOpen");
         Assert.True(g.Shown("ClearPanel"));
         Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(4)));
         Assert.Equal(5, g.Store.GetInt(ProgressKeys.PlayOkStage));
@@ -115,7 +103,7 @@ public class StageKarehaTests
         Assert.Equal(x - 60, cushion.Rect.LocalPosition.X, 2);
         Assert.False(cushion.GetComponent<Image>()!.RaycastTarget);
         g.Take("Scissors");
-        g.DragItem(0, "KarehaDoorClose");
+        g.DragItem(0, "DoorClosed");
         g.ToRoom(2);
         g.DragItem(0, "TvFront");
         g.DragItem(0, "LeavesLeft");

@@ -3,15 +3,8 @@ using RoomEscape.Game;
 
 namespace RoomEscape.Game.Tests.Stages;
 
-public class StageKigurumiTests
+public class StageKigurumiTests() : StageTest<StageKigurumi>(5)
 {
-    private static GameDriver Start()
-    {
-        var g = GameDriver.Stage(5);
-        Assert.Equal(5, g.Manager.CrntStageID);
-        return g;
-    }
-
     [Fact]
     public void Clear_route_wait_for_the_rabbit_to_trip_then_take_the_key()
     {
@@ -25,12 +18,12 @@ public class StageKigurumiTests
         g.Take("Key");
         Assert.Equal(new[] { StageKigurumi.ID_SCISSORS, StageKigurumi.ID_KEY }, g.ItemIds);
         g.ToRoom(0);
-        g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_SCISSORS), "KiguDoorClose"); // the door takes only the key
-        Assert.False(g.Obj("KiguDoorOpen").ActiveSelf);
-        g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_KEY), "KiguDoorClose");
-        Assert.True(g.Obj("KiguDoorOpen").ActiveSelf);
+        g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_SCISSORS), "DoorClosed"); // the door takes only the key
+        Assert.False(g.Obj("DoorOpen").ActiveSelf);
+        g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_KEY), "DoorClosed");
+        Assert.True(g.Obj("DoorOpen").ActiveSelf);
         Assert.Equal(1, g.SoundCount("opendoor"));
-        g.Tap("KiguDoorOpen");
+        g.Tap("DoorOpen");
         Assert.True(g.Shown("ClearPanel"));
         Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(5)));
     }

@@ -3,29 +3,20 @@ using RoomEscape.Game;
 
 namespace RoomEscape.Game.Tests.Stages;
 
-public class StagePosterTests
+public class StagePosterTests() : StageTest<StagePoster>(1)
 {
-    private static GameDriver Start()
-    {
-        var g = GameDriver.Stage(1);
-        Assert.Equal(1, g.Manager.CrntStageID);
-        return g;
-    }
-
-    private static StagePoster Stage(GameDriver g) => (StagePoster)g.Manager.crntStage!;
-
 
     /// <summary>Opens the drawers and takes the remover (slot 0) and the tape (slot 1).</summary>
     private static void TakeTools(GameDriver g)
     {
         g.ToRoom(1);
-        g.Tap("TopFront");
+        g.Tap("DrawerTop");
         g.Tap("PinRemover");
         g.Tap("GetItemClose");
-        g.Tap("BottomFront");
+        g.Tap("DrawerBottom");
         g.Tap("GumTape");
         g.Tap("GetItemClose");
-        Assert.Equal(new[] { StagePoster.ID_PINREMOVER, StagePoster.ID_GUMTAPE }, g.ItemIds);
+        Assert.Equal(new[] { StagePoster.ID_PINREMOVER, StagePoster.ID_PACKINGTAPE }, g.ItemIds);
         g.ToRoom(0);
     }
 
@@ -36,7 +27,7 @@ public class StagePosterTests
     {
         var g = Start();
         TakeTools(g);
-        g.DragItem(Slot(g, StagePoster.ID_GUMTAPE), "PinBtn");
+        g.DragItem(Slot(g, StagePoster.ID_PACKINGTAPE), "PinBtn");
         Assert.True(Stage(g).PosterFixed);
         Assert.True(g.Obj("FixedGumTape").ActiveSelf);
         Assert.Equal(1, g.SoundCount("setitem"));
@@ -58,13 +49,13 @@ public class StagePosterTests
         Assert.False(g.Obj("KeyItem").GetComponent<Image>()!.Enabled);
         g.Tap("GetItemClose");
 
-        g.Tap("DoorBtn"); // still locked
+        g.Tap("DoorClosed"); // still locked
         Assert.False(g.Shown("ClearPanel"));
-        g.DragItem(0, "DoorBtn");
-        Assert.True(g.Obj("OpenDoor").ActiveSelf);
-        Assert.False(g.Obj("CloseDoor").ActiveSelf);
+        g.DragItem(0, "DoorClosed");
+        Assert.True(g.Obj("DoorOpen").ActiveSelf);
+        Assert.False(g.Obj("DoorClosed").ActiveSelf);
         Assert.Equal(1, g.SoundCount("opendoor"));
-        g.Tap("DoorBtn");
+        g.Tap("DoorOpen");
         Assert.True(g.Shown("ClearPanel"));
         Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(1)));
         Assert.Equal(2, g.Store.GetInt(ProgressKeys.PlayOkStage));
@@ -75,7 +66,7 @@ public class StagePosterTests
     {
         var g = Start();
         TakeTools(g);
-        g.DragItem(Slot(g, StagePoster.ID_GUMTAPE), "Poster");
+        g.DragItem(Slot(g, StagePoster.ID_PACKINGTAPE), "Poster");
         Assert.True(Stage(g).PosterFixed);
         Assert.Equal(0, g.SoundCount("setitem"));
         Assert.Equal(new[] { StagePoster.ID_PINREMOVER }, g.ItemIds); // the tape is used up: no second taping
@@ -87,7 +78,7 @@ public class StagePosterTests
         var g = Start();
         TakeTools(g);
         g.DragItem(Slot(g, StagePoster.ID_PINREMOVER), "PinBtn");
-        Assert.Equal(new[] { StagePoster.ID_GUMTAPE }, g.ItemIds);
+        Assert.Equal(new[] { StagePoster.ID_PACKINGTAPE }, g.ItemIds);
         Assert.True(g.Shown("OverRay")); // nothing can be touched while the poster falls
         g.Advance(1.5f);
         Assert.False(g.Shown("GameOverPanel"));
@@ -105,27 +96,27 @@ public class StagePosterTests
     {
         var g = Start();
         g.ToRoom(1);
-        g.Tap("TopFront");
-        Assert.True(g.Obj("TopDrawer").ActiveSelf);
-        g.Tap("BottomFront");
-        Assert.False(g.Obj("TopDrawer").ActiveSelf);
-        Assert.True(g.Obj("BottomDrawer").ActiveSelf);
-        g.Tap("MiddleFront");
-        Assert.True(g.Obj("MiddleDrawer").ActiveSelf);
-        Assert.False(g.Obj("BottomDrawer").ActiveSelf);
-        g.Tap("MiddleFront");
-        Assert.False(g.Obj("MiddleDrawer").ActiveSelf);
+        g.Tap("DrawerTop");
+        Assert.True(g.Obj("DrawerTopOpen").ActiveSelf);
+        g.Tap("DrawerBottom");
+        Assert.False(g.Obj("DrawerTopOpen").ActiveSelf);
+        Assert.True(g.Obj("DrawerBottomOpen").ActiveSelf);
+        g.Tap("DrawerMiddle");
+        Assert.True(g.Obj("DrawerMiddleOpen").ActiveSelf);
+        Assert.False(g.Obj("DrawerBottomOpen").ActiveSelf);
+        g.Tap("DrawerMiddle");
+        Assert.False(g.Obj("DrawerMiddleOpen").ActiveSelf);
         Assert.Equal(4, g.SoundCount("tanse"));
     }
 
     [Theory]
     [InlineData("Poster")]
-    [InlineData("DoorBtn")]
+    [InlineData("DoorClosed")]
     public void The_thumbtack_anywhere_but_the_balloon_stays_in_the_inventory(string target)
     {
         var g = Start();
         TakeTools(g);
-        g.DragItem(Slot(g, StagePoster.ID_GUMTAPE), "PinBtn");
+        g.DragItem(Slot(g, StagePoster.ID_PACKINGTAPE), "PinBtn");
         g.DragItem(Slot(g, StagePoster.ID_PINREMOVER), "PinBtn");
         g.Advance(0.7f);
         g.Tap("GetItemClose");
@@ -136,10 +127,10 @@ public class StagePosterTests
 
     [Theory]
     [InlineData(StagePoster.ID_PINREMOVER, "Balloon")]
-    [InlineData(StagePoster.ID_GUMTAPE, "Balloon")]
-    [InlineData(StagePoster.ID_GUMTAPE, "DoorBtn")]
+    [InlineData(StagePoster.ID_PACKINGTAPE, "Balloon")]
+    [InlineData(StagePoster.ID_PACKINGTAPE, "DoorClosed")]
     [InlineData(StagePoster.ID_PINREMOVER, "Poster")]
-    [InlineData(StagePoster.ID_PINREMOVER, "DoorBtn")]
+    [InlineData(StagePoster.ID_PINREMOVER, "DoorClosed")]
     public void Items_an_object_does_not_take_stay_in_the_inventory(int id, string target)
     {
         var g = Start();

@@ -3,15 +3,8 @@ using RoomEscape.Game;
 
 namespace RoomEscape.Game.Tests.Stages;
 
-public class StageSenakaTests
+public class StageSenakaTests() : StageTest<StageSenaka>(6)
 {
-    private static GameDriver Start()
-    {
-        var g = GameDriver.Stage(6);
-        Assert.Equal(6, g.Manager.CrntStageID);
-        return g;
-    }
-
     [Fact]
     public void Clear_route_the_reacher_fetches_the_key_out_of_the_mirror_s_sight()
     {
@@ -24,10 +17,10 @@ public class StageSenakaTests
         Assert.False(g.Obj("Key").ActiveSelf);
         g.Tap("GetItemClose");
         g.Advance(0.6f);
-        g.DragItem(0, "SenakaDoorClose");
-        Assert.True(g.Obj("SenakaDoorOpen").ActiveSelf);
+        g.DragItem(0, "DoorClosed");
+        Assert.True(g.Obj("DoorOpen").ActiveSelf);
         Assert.Equal(new[] { StageSenaka.ID_KEY }, g.ItemIds); // the key is not taken out here
-        g.Tap("SenakaDoorOpen");
+        g.Tap("DoorOpen");
         Assert.True(g.Shown("ClearPanel"));
         Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(6)));
     }
@@ -68,8 +61,8 @@ public class StageSenakaTests
     {
         var g = Start();
         g.Take("Reacher");
-        g.DragItem(0, "SenakaDoorClose");
-        Assert.False(g.Obj("SenakaDoorOpen").ActiveSelf);
+        g.DragItem(0, "DoorClosed");
+        Assert.False(g.Obj("DoorOpen").ActiveSelf);
         Assert.Equal(new[] { StageSenaka.ID_MAGICHAND }, g.ItemIds);
     }
 }

@@ -3,15 +3,8 @@ using RoomEscape.Game;
 
 namespace RoomEscape.Game.Tests.Stages;
 
-public class StageTreeTests
+public class StageTreeTests() : StageTest<StageTree>(2)
 {
-    private static GameDriver Start()
-    {
-        var g = GameDriver.Stage(2);
-        Assert.Equal(2, g.Manager.CrntStageID);
-        return g;
-    }
-
 
     private static void TakeFriend(GameDriver g)
     {
@@ -29,7 +22,7 @@ public class StageTreeTests
         g.ToRoom(0);
         g.Tap("Ball");
         g.Tap("GetItemClose");
-        Assert.Contains(StageTree.ID_BALL, g.ItemIds);
+        Assert.Contains(StageTree.ID_BASEBALL, g.ItemIds);
     }
 
     [Theory]
@@ -48,11 +41,11 @@ public class StageTreeTests
         g.Advance(0.5f);
         Assert.Equal(new[] { StageTree.ID_KEY }, g.ItemIds);
         g.Tap("GetItemClose");
-        g.Tap("DoorBtn");
+        g.Tap("DoorClosed"); // still locked
         Assert.False(g.Shown("ClearPanel"));
-        g.DragItem(0, "DoorBtn");
-        Assert.True(g.Obj("OpenDoor").ActiveSelf);
-        g.Tap("DoorBtn");
+        g.DragItem(0, "DoorClosed");
+        Assert.True(g.Obj("DoorOpen").ActiveSelf);
+        g.Tap("DoorOpen");
         Assert.True(g.Shown("ClearPanel"));
         Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(2)));
         Assert.Equal(3, g.Store.GetInt(ProgressKeys.PlayOkStage));
@@ -110,24 +103,24 @@ public class StageTreeTests
         g.DragItem(g.Manager.SlotOf(StageTree.ID_MOB), "KatagurumaArea");
         g.Advance(2.6f);
         g.Tap("GetItemClose");
-        Assert.Equal(new[] { StageTree.ID_BALL, StageTree.ID_KEY }, g.ItemIds);
+        Assert.Equal(new[] { StageTree.ID_BASEBALL, StageTree.ID_KEY }, g.ItemIds);
         // the key's spot in the tree is now plain crown: the ball thrown there ends the game
         var keySpot = g.Host.ScreenPointOf(g.Obj("KeyItem"));
-        var slot = g.Host.ScreenPointOf(g.Manager.itemBtns[g.Manager.SlotOf(StageTree.ID_BALL)].GameObject);
+        var slot = g.Host.ScreenPointOf(g.Manager.itemBtns[g.Manager.SlotOf(StageTree.ID_BASEBALL)].GameObject);
         g.Host.DragBetween(slot, keySpot);
         g.Advance(5.6f);
         Assert.True(g.Shown("GameOverPanel"));
     }
 
     [Theory]
-    [InlineData(StageTree.ID_BALL, "KatagurumaArea")]
-    [InlineData(StageTree.ID_BALL, "DoorBtn")]
+    [InlineData(StageTree.ID_BASEBALL, "KatagurumaArea")]
+    [InlineData(StageTree.ID_BASEBALL, "DoorClosed")]
     [InlineData(StageTree.ID_MOB, "BallArea")]
-    [InlineData(StageTree.ID_MOB, "DoorBtn")]
+    [InlineData(StageTree.ID_MOB, "DoorClosed")]
     public void Items_an_object_does_not_take_stay_in_the_inventory(int id, string target)
     {
         var g = Start();
-        if (id == StageTree.ID_BALL) TakeBall(g); else TakeFriend(g);
+        if (id == StageTree.ID_BASEBALL) TakeBall(g); else TakeFriend(g);
         g.DragItem(0, target);
         Assert.Equal(new[] { id }, g.ItemIds);
         Assert.False(g.Obj("Kataguruma").ActiveSelf);
@@ -140,11 +133,11 @@ public class StageTreeTests
     {
         var g = Start();
         g.ToRoom(1);
-        g.Tap("TopFront");
-        g.Tap("BottomFront");
-        Assert.False(g.Obj("TopDrawer").ActiveSelf);
-        Assert.True(g.Obj("BottomDrawer").ActiveSelf);
-        g.Tap("BottomFront");
-        Assert.False(g.Obj("BottomDrawer").ActiveSelf);
+        g.Tap("DrawerTop");
+        g.Tap("DrawerBottom");
+        Assert.False(g.Obj("DrawerTopOpen").ActiveSelf);
+        Assert.True(g.Obj("DrawerBottomOpen").ActiveSelf);
+        g.Tap("DrawerBottom");
+        Assert.False(g.Obj("DrawerBottomOpen").ActiveSelf);
     }
 }

@@ -3,17 +3,8 @@ using RoomEscape.Game;
 
 namespace RoomEscape.Game.Tests.Stages;
 
-public class StageTvTests
+public class StageTvTests() : StageTest<StageTv>(7)
 {
-    private static GameDriver Start()
-    {
-        var g = GameDriver.Stage(7);
-        Assert.Equal(7, g.Manager.CrntStageID);
-        return g;
-    }
-
-    private static void Drop(GameDriver g, int id, string target) => g.DragItem(g.Manager.SlotOf(id), target);
-
     [Fact]
     public void Clear_route_three_tools_three_digits_then_the_safe()
     {
@@ -47,8 +38,8 @@ public class StageTvTests
         g.Take("TvKey");
         Assert.Equal(new[] { StageTv.ID_KEY }, g.ItemIds);
         g.ToRoom(0);
-        g.DragItem(0, "TvDoorClose");
-        g.Tap("TvDoorOpen");
+        g.DragItem(0, "DoorClosed");
+        g.Tap("DoorOpen");
         Assert.True(g.Shown("ClearPanel"));
         Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(7)));
     }
@@ -68,7 +59,7 @@ public class StageTvTests
     [Theory]
     [InlineData(StageTv.ID_SCISSORS, "TvTree")]
     [InlineData(StageTv.ID_SCISSORS, "TvSet")]
-    [InlineData(StageTv.ID_SCISSORS, "TvDoorClose")]
+    [InlineData(StageTv.ID_SCISSORS, "DoorClosed")]
     public void A_tool_only_works_on_its_own_target(int id, string target)
     {
         var g = Start();

@@ -1,10 +1,10 @@
 using RoomEscape.Engine;
 using RoomEscape.Game;
 
-namespace RoomEscape.Game.Tests;
+namespace RoomEscape.Game.Tests.Support;
 
 /// <summary>Plays the real game headless: real layouts and content, input through hit testing.</summary>
-internal sealed class GameDriver
+public sealed class GameDriver
 {
     private GameDriver(HeadlessHost host, ISettingsStore store) { Host = host; Store = store; }
 
