@@ -26,7 +26,7 @@ public class LayoutBench
         var block = new System.Text.StringBuilder("template: bench_block\nroot:\n  name: Block\n  size: [60, 100]\n  children:\n");
         for (int i = 0; i < 19; i++) block.Append($"    - {{name: Part{i}, pos: [0, {i * 5}], size: [50, 20], image: art/items/key.svg}}\n");
         File.WriteAllText(Path.Combine(_dir, "layouts", "templates", "bench_block.yaml"), block.ToString());
-        _lib = new LayoutLibrary(_dir).Register(typeof(GameApp).Assembly);
+        _lib = GameApp.NewLayouts(_dir);
         _host = new HeadlessHost(contentRoot: _dir);
         _lib.Build(_host, "Main");
         _lib.Build(_host, "Wide");

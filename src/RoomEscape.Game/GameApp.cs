@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using RoomEscape.Engine;
+using RoomEscape.Game.Screens;
 
 namespace RoomEscape.Game;
 
@@ -44,10 +45,14 @@ public static class GameApp
         lock (LibraryLock)
         {
             if (!Libraries.TryGetValue(contentRoot, out var lib))
-                Libraries[contentRoot] = lib = new LayoutLibrary(contentRoot).Register(typeof(GameApp).Assembly);
+                Libraries[contentRoot] = lib = NewLayouts(contentRoot);
             return lib;
         }
     }
+
+    /// <summary>A fresh layout library for the game's content: the game's components and its sound keys.</summary>
+    public static LayoutLibrary NewLayouts(string contentRoot)
+        => new LayoutLibrary(contentRoot).Register(typeof(GameApp).Assembly).RegisterSoundKeys(SoundKey.All);
 
     /// <summary>
     /// Builds and starts the title and main screens once on a throwaway headless host, so the first real

@@ -22,7 +22,10 @@ public sealed partial class Animator
     }
 
     /// <summary>As <see cref="Validate"/>, throwing <see cref="AnimationDataException"/>.</summary>
-    public void ThrowIfInvalid()
+    public void ThrowIfInvalid() => ThrowIfInvalid(null);
+
+    /// <param name="soundKeys">When given, a string argument passed to a [SoundKey] parameter must be one of them.</param>
+    internal void ThrowIfInvalid(IReadOnlySet<string>? soundKeys)
     {
         if (string.IsNullOrEmpty(_controllerPath))
             throw new AnimationDataException($"{GameObject.Path}: the animator has no controller");
@@ -37,7 +40,7 @@ public sealed partial class Animator
             }
             var clipWhere = state.Clip.File == null ? $"{where}, clip" : $"{where}, clip {state.Clip.File}";
             foreach (var t in state.Clip.Tracks) CheckTrack(t, $"{clipWhere}, {t.Describe}");
-            foreach (var e in state.Clip.Events) CheckEvent(e, $"{clipWhere}, {e.Describe}");
+            foreach (var e in state.Clip.Events) CheckEvent(e, $"{clipWhere}, {e.Describe}", soundKeys);
         }
     }
 
@@ -61,7 +64,7 @@ public sealed partial class Animator
         }
     }
 
-    private void CheckEvent(EventDef e, string where)
+    private void CheckEvent(EventDef e, string where, IReadOnlySet<string>? soundKeys)
     {
         var target = GameObject.Find(e.Target)
                      ?? throw new AnimationDataException($"{where}, target: no object \"{e.Target}\" from {GameObject.Path}");
@@ -77,9 +80,16 @@ public sealed partial class Animator
             candidates = target.Root.SelfAndDescendants().Concat(Host.Roots.SelfAndDescendantsOfAll())
                 .SelectMany(o => o.Components).Where(c => !c.IsDestroyed && c.GetType().Name == typeName).Take(1);
 
-        if (candidates.Any(c => MessageDispatcher.HasReceiver(c.GetType(), method, argType)
-                                || (argType != null && MessageDispatcher.HasReceiver(c.GetType(), method, null))))
+        var receivers = candidates.ToArray();
+        if (receivers.Any(c => MessageDispatcher.HasReceiver(c.GetType(), method, argType)
+                               || (argType != null && MessageDispatcher.HasReceiver(c.GetType(), method, null))))
+        {
+            if (soundKeys != null && e.Argument is string key && !soundKeys.Contains(key)
+                && receivers.Any(c => MessageDispatcher.Receiver(c.GetType(), method, argType)?.GetParameters()[0]
+                    .IsDefined(typeof(Content.SoundKeyAttribute), true) == true))
+                throw new AnimationDataException($"{where}, string: unknown sound key \"{key}\"{Content.NameSuggestion.For(key, soundKeys)}");
             return;
+        }
         var arg = argType == null ? "" : argType == typeof(int) ? "int" : argType == typeof(float) ? "float" : "string";
         var on = typeName == null ? $"no component on {target.Path}" : $"no {typeName} on {target.Path} or elsewhere";
         throw new AnimationDataException($"{where}, call: {on} has a method {method}({arg})");

@@ -116,13 +116,30 @@ public sealed partial class Animator : Component
         if (_def == null) return false;
         if (!_parameterIndex.TryGetValue(name, out index))
         {
-            WarnOnce($"{_def.File} has no parameter \"{name}\"");
+            // one line per misspelt name: the load-time check of [AnimatorParams] is the real guard
+            ErrorOnce("param:" + name, Undeclared(_def, name));
             return false;
         }
         var actual = _def.Parameters[index].Type;
         if (actual == type || (alsoTrigger && actual == AnimatorParameterType.Trigger)) return true;
-        WarnOnce($"parameter \"{name}\" of {_def.File} is {Article(actual)}, not {Article(type)}");
+        ErrorOnce("param:" + name, $"animator parameter '{name}' of {_def.File} is {Article(actual)}, not {Article(type)}");
         return false;
+    }
+
+    private static string Undeclared(ControllerDef def, string name)
+        => $"animator parameter '{name}' is not declared by {def.File} (it has: "
+           + (def.Parameters.Count == 0 ? "no parameters" : string.Join(", ", def.Parameters.Select(p => p.Name))) + ")";
+
+    /// <summary>The first of <paramref name="names"/> the controller does not declare, as a message; none
+    /// when it declares them all. Throws <see cref="AnimationDataException"/> for a missing or broken controller.</summary>
+    internal string? FindUndeclared(IEnumerable<string> names)
+    {
+        if (string.IsNullOrEmpty(_controllerPath))
+            throw new AnimationDataException($"the animator at {GameObject.Path} has no controller");
+        var def = AnimationLibrary.For(Host).LoadController(_controllerPath);
+        foreach (var name in names)
+            if (!def.Parameters.Any(p => p.Name == name)) return Undeclared(def, name);
+        return null;
     }
 
     private static string Article(AnimatorParameterType t) => t == AnimatorParameterType.Int ? "an int" : "a " + t.ToString().ToLowerInvariant();
@@ -308,5 +325,10 @@ public sealed partial class Animator : Component
     private void WarnOnce(string message)
     {
         if (_warned.Add(message)) Host.Log.Warn($"{GameObject.Path}: {message}");
+    }
+
+    private void ErrorOnce(string key, string message)
+    {
+        if (_warned.Add(key)) Host.Log.Error($"{GameObject.Path}: {message}");
     }
 }

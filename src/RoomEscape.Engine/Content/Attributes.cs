@@ -26,9 +26,10 @@ public interface IValidatedComponent
     string? Validate();
 }
 
-/// <summary>On an Animator reference: the parameter and trigger names the code sets on it. The layout
-/// checks at load that the bound animator's controller declares every one of them.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+/// <summary>On an Animator reference (one, or a list or array): the parameter and trigger names the code
+/// sets on it. The layout checks at load that the bound animator's controller declares every one of them.
+/// On a component class: the same for the Animator on the component's own object.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Class, Inherited = true)]
 public sealed class AnimatorParamsAttribute : Attribute
 {
     public AnimatorParamsAttribute(params string[] names) => Names = names;
@@ -36,8 +37,10 @@ public sealed class AnimatorParamsAttribute : Attribute
     public IReadOnlyList<string> Names { get; }
 }
 
-/// <summary>On a string member: the value is a sound key, checked at load against the sound table.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+/// <summary>On a string member (or a list or array of strings): the value is a sound key, checked at load
+/// against the sound keys registered with the layout library. On the string parameter of a method that
+/// animation events call: the event's argument is checked the same way.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Parameter, Inherited = true)]
 public sealed class SoundKeyAttribute : Attribute
 {
 }

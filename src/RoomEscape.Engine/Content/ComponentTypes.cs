@@ -108,7 +108,24 @@ internal sealed class MemberSpec
         IsRef = r != null;
         Optional = r?.Optional ?? false;
         IsPicture = info.GetCustomAttribute<PictureAttribute>(true) != null;
+        IsSoundKey = info.GetCustomAttribute<SoundKeyAttribute>(true) != null;
+        AnimatorParams = info.GetCustomAttribute<AnimatorParamsAttribute>(true)?.Names;
         Ref = RefShape.Of(type);
+    }
+
+    /// <summary>Why the member's attributes do not fit its type, if they do not.</summary>
+    public string? AttributeError
+    {
+        get
+        {
+            if (IsRef && Ref == null)
+                return $"{Describe} is marked [Ref] but its type {Type.Name} is not GameObject, RectTransform, a component or a list of those";
+            if (IsSoundKey && Type != typeof(string) && ValueConverter.ElementOf(Type) != typeof(string))
+                return $"{Describe} is marked [SoundKey] but its type {Type.Name} is not a string or a list of strings";
+            if (AnimatorParams != null && Ref?.Element != typeof(Animation.Animator))
+                return $"{Describe} is marked [AnimatorParams] but its type {Type.Name} is not Animator or a list of Animators";
+            return null;
+        }
     }
 
     public string Name { get; }
@@ -117,12 +134,23 @@ internal sealed class MemberSpec
     public bool IsRef { get; }
     public bool Optional { get; }
     public bool IsPicture { get; }
+    public bool IsSoundKey { get; }
+    /// <summary>The names [AnimatorParams] says the code sets on the referenced animator.</summary>
+    public IReadOnlyList<string>? AnimatorParams { get; }
     /// <summary>Set when the member's type can hold references (whether or not it is marked [Ref]).</summary>
     public RefShape? Ref { get; }
 
     public string Describe => $"{(IsField ? "field" : "property")} '{Name}'";
 
     public Action<object, object?> Setter => _setter ??= Compile();
+
+    /// <summary>The member's current value (for checks after binding; not on a hot path).</summary>
+    public object? Get(object target) => _info switch
+    {
+        FieldInfo f => f.GetValue(target),
+        PropertyInfo { GetMethod: { } } p => p.GetValue(target),
+        _ => null,
+    };
 
     private Action<object, object?> Compile()
     {
@@ -158,12 +186,9 @@ internal sealed class ComponentSpec
         }
         Members = members;
         RefMembers = members.Values.Where(m => m.IsRef).ToArray();
-        foreach (var m in RefMembers)
-            if (m.Ref == null)
-            {
-                Error = $"{m.Describe} is marked [Ref] but its type {m.Type.Name} is not GameObject, RectTransform, a component or a list of those";
-                break;
-            }
+        AnimatorMembers = members.Values.Where(m => m.AnimatorParams != null).ToArray();
+        OwnAnimatorParams = type.GetCustomAttribute<AnimatorParamsAttribute>(true)?.Names;
+        Error = members.Values.Select(m => m.AttributeError).FirstOrDefault(e => e != null);
 
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor == null) Error ??= $"component type {type.Name} has no constructor without arguments";
@@ -176,6 +201,10 @@ internal sealed class ComponentSpec
     public Type Type { get; }
     public IReadOnlyDictionary<string, MemberSpec> Members { get; }
     public MemberSpec[] RefMembers { get; }
+    /// <summary>Members marked [AnimatorParams].</summary>
+    public MemberSpec[] AnimatorMembers { get; }
+    /// <summary>[AnimatorParams] on the class: names the Animator on the component's own object must declare.</summary>
+    public IReadOnlyList<string>? OwnAnimatorParams { get; }
     public Func<Component> Create { get; } = () => throw new InvalidOperationException();
     public bool IsValidated { get; }
     /// <summary>Why this class cannot be used in a layout, if it cannot.</summary>

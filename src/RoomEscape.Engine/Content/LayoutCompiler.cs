@@ -40,6 +40,7 @@ internal sealed class LayoutCompiler
 
     private readonly ComponentTypeRegistry _types;
     private readonly SpriteCatalog _sprites;
+    private readonly IReadOnlySet<string>? _soundKeys;
     private readonly List<NodePlan> _nodes = new();
     private readonly List<ENode> _enodes = new();
     private readonly List<CompPlan> _comps = new();
@@ -48,15 +49,17 @@ internal sealed class LayoutCompiler
 
     private sealed record PendingRef(int Comp, int Owner, MemberSpec Member, string Where, Val At, Val? Given);
 
-    private LayoutCompiler(ComponentTypeRegistry types, SpriteCatalog sprites)
+    private LayoutCompiler(ComponentTypeRegistry types, SpriteCatalog sprites, IReadOnlySet<string>? soundKeys)
     {
         _types = types;
         _sprites = sprites;
+        _soundKeys = soundKeys;
     }
 
-    public static LayoutPlan Compile(ENode root, LayoutFile file, bool templateMode, ComponentTypeRegistry types, SpriteCatalog sprites)
+    public static LayoutPlan Compile(ENode root, LayoutFile file, bool templateMode, ComponentTypeRegistry types, SpriteCatalog sprites,
+        IReadOnlySet<string>? soundKeys)
     {
-        var c = new LayoutCompiler(types, sprites);
+        var c = new LayoutCompiler(types, sprites, soundKeys);
         c.Flatten(root, -1, null);
         for (int i = 0; i < c._nodes.Count; i++) c.CompileNode(i);
         var nodes = c._nodes.ToArray();
@@ -70,6 +73,7 @@ internal sealed class LayoutCompiler
             Comps = c._comps.ToArray(),
             Refs = refs,
             Validated = Enumerable.Range(0, c._comps.Count).Where(i => c._comps[i].Spec.IsValidated).ToArray(),
+            SoundKeys = soundKeys,
         };
     }
 
@@ -193,6 +197,7 @@ internal sealed class LayoutCompiler
 
         bool picture = member.IsPicture || (member.Name == nameof(Image.Sprite) && cp.Spec.Type == typeof(Image));
         if (picture) CheckPictures(value, v, path, where);
+        if (member.IsSoundKey) CheckSoundKeys(value, v, path, where);
         if (member.Name == nameof(Button.OnClickCalls) && cp.Spec.Type == typeof(Button) && value is ListValue calls)
             _calls.Add((cp.Node, v, where, calls.Items));
         cp.Sets.Add(new MemberSet(member, value));
@@ -213,6 +218,19 @@ internal sealed class LayoutCompiler
                     ? $"picture '{sprite}' has no width and height"
                     : $"no picture '{sprite}' in the content folder";
             if (problem != null) throw v.Error(path, where, problem);
+        }
+    }
+
+    private void CheckSoundKeys(object? value, Val v, string path, string where)
+    {
+        IEnumerable<object?> all = value is ListValue lv ? lv.Items : new[] { value };
+        foreach (var item in all)
+        {
+            if (item is not string key) continue;
+            if (_soundKeys == null)
+                throw v.Error(path, where, $"sound key '{key}' cannot be checked: no sound keys are registered with the layout library");
+            if (!_soundKeys.Contains(key))
+                throw v.Error(path, where, $"unknown sound key '{key}'{NameSuggestion.For(key, _soundKeys)}");
         }
     }
 
@@ -281,15 +299,18 @@ internal sealed class LayoutCompiler
         {
             var at = p.Given ?? p.At;
             string Item(string reason) => shape.IsMany ? $"item {i + 1}: {reason}" : reason;
+            // a [Ref] left out of the layout binds by its member's name, in any case
+            bool anyCase = p.Given == null;
             int node;
-            try { node = finder.Locate(p.Owner, texts[i]); }
+            try { node = finder.Locate(p.Owner, texts[i], anyCase); }
             catch (ValueError ve) { throw at.Error(path, p.Where, Item(ve.Message)); }
-            if (node == -1) { targets[i] = new RefTarget(-1, -1, texts[i]); deferred = true; continue; }
+            if (node == -1) { targets[i] = new RefTarget(-1, -1, texts[i], anyCase); deferred = true; continue; }
             if (node == -2)
             {
                 if (optional) return null;
                 var reason = $"no object named '{texts[i]}'";
-                if (p.Given == null) reason += " (a [Ref] binds to the object named like the member: give it in the layout, or make it Optional)";
+                if (p.Given == null) reason += " (a [Ref] binds to the object named like the member, in any case: give it in the layout, or make it Optional)";
+                else if (!texts[i].Contains('/') && finder.OtherCase(texts[i]) is { } other) reason += $" (did you mean '{other}'?)";
                 throw at.Error(path, p.Where, Item(reason));
             }
             int comp = -1;

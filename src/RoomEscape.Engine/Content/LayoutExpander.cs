@@ -269,9 +269,5 @@ internal sealed class LayoutExpander
         return result;
     }
 
-    internal static string Suggest(string given, IEnumerable<string> known)
-    {
-        var near = known.FirstOrDefault(k => string.Equals(k, given, StringComparison.OrdinalIgnoreCase));
-        return near != null ? $" (did you mean '{near}'?)" : "";
-    }
+    internal static string Suggest(string given, IEnumerable<string> known) => NameSuggestion.For(given, known);
 }

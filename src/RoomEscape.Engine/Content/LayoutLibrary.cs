@@ -16,6 +16,7 @@ public sealed class LayoutLibrary
     private readonly Dictionary<string, ENode> _expandedTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LayoutPlan> _screens = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LayoutPlan> _templates = new(StringComparer.Ordinal);
+    private HashSet<string>? _soundKeys;
 
     public LayoutLibrary(string contentRoot)
     {
@@ -41,6 +42,25 @@ public sealed class LayoutLibrary
         }
         return this;
     }
+
+    /// <summary>The sound keys of the game: members marked [SoundKey] and the sound arguments of
+    /// animation events must be one of them. The engine knows no sounds of its own; the game registers its
+    /// table at start-up. Adds to the keys already registered.</summary>
+    public LayoutLibrary RegisterSoundKeys(IEnumerable<string> keys)
+    {
+        lock (_lock)
+        {
+            var set = new HashSet<string>(_soundKeys ?? Enumerable.Empty<string>(), StringComparer.Ordinal);
+            set.UnionWith(keys);
+            _soundKeys = set;
+            _screens.Clear();
+            _templates.Clear();
+        }
+        return this;
+    }
+
+    /// <summary>The registered sound keys; none until the game registers them.</summary>
+    public IReadOnlySet<string>? SoundKeys => _soundKeys;
 
     public bool HasScreen(string name) => IsPlainName(name) && File.Exists(ScreenFile(name));
     public bool HasTemplate(string name) => IsPlainName(name) && File.Exists(TemplateFile(name));
@@ -103,7 +123,7 @@ public sealed class LayoutLibrary
                 {
                     // on its own: names it leaves to the tree it joins are checked where it is used
                     var plan = TemplatePlan(template);
-                    plan.Validate(plan.Create(host));
+                    plan.Validate(plan.Create(host), standalone: true);
                 });
         }
         finally
@@ -131,7 +151,7 @@ public sealed class LayoutLibrary
                 throw new LayoutException($"layouts/{name}.yaml", null, null, null, $"there is no screen '{name}'");
             var file = Load(ScreenFile(name), $"layouts/{name}.yaml", name, isTemplate: false);
             var root = new LayoutExpander(TemplateFileOrNone, _expandedTemplates).ExpandFile(file);
-            plan = LayoutCompiler.Compile(root, file, templateMode: false, _types, _sprites);
+            plan = LayoutCompiler.Compile(root, file, templateMode: false, _types, _sprites, _soundKeys);
             _screens[name] = plan;
             return plan;
         }
@@ -145,7 +165,7 @@ public sealed class LayoutLibrary
             var file = TemplateFileOrNone(name)
                        ?? throw new LayoutException($"layouts/templates/{name}.yaml", null, null, null, $"there is no template '{name}'");
             var root = new LayoutExpander(TemplateFileOrNone, _expandedTemplates).ExpandTemplateFile(file);
-            plan = LayoutCompiler.Compile(root, file, templateMode: true, _types, _sprites);
+            plan = LayoutCompiler.Compile(root, file, templateMode: true, _types, _sprites, _soundKeys);
             _templates[name] = plan;
             return plan;
         }

@@ -37,7 +37,7 @@ internal sealed class CompPlan
 
 /// <summary>One reference target: an object (and, for component references, the component) of the
 /// plan, or a name/path to look up in the live tree when the plan is placed (templates only).</summary>
-internal readonly record struct RefTarget(int Node, int Comp, string? Deferred);
+internal readonly record struct RefTarget(int Node, int Comp, string? Deferred, bool AnyCase = false);
 
 internal sealed class RefPlan
 {
@@ -61,7 +61,11 @@ internal sealed class LayoutPlan
     public required CompPlan[] Comps;
     public required RefPlan[] Refs;
     public required int[] Validated;
+    /// <summary>The sound keys [SoundKey] values and animation events are checked against.</summary>
+    public IReadOnlySet<string>? SoundKeys;
     public bool HasDeferred => Refs.Any(r => r.HasDeferred);
+    // the animators of a plan are the same on every build: checked on the first one only
+    private volatile bool _animatorsChecked;
 
     internal sealed class Built
     {
@@ -127,7 +131,7 @@ internal sealed class LayoutPlan
                 var t = r.Targets[i];
                 if (t.Deferred == null) { items[i] = Value(r.Shape, t, b); continue; }
                 string? error = placed ? null : $"'{t.Deferred}' is not inside the template, and it was placed without a parent";
-                var obj = placed ? ReferenceFinder.LocateLive(owner, t.Deferred, out error) : null;
+                var obj = placed ? ReferenceFinder.LocateLive(owner, t.Deferred, t.AnyCase, out error) : null;
                 if (obj == null)
                 {
                     if (r.Optional) { skip = true; break; }
@@ -140,8 +144,11 @@ internal sealed class LayoutPlan
         }
     }
 
-    /// <summary>Runs every component's own check; the first complaint fails the load.</summary>
-    public void Validate(Built b)
+    /// <summary>Runs every component's own check, then checks the animators: their controllers against
+    /// the objects they drive, and the names code sets on them ([AnimatorParams]). The first complaint
+    /// fails the load. <paramref name="standalone"/>: a template checked on its own, whose animation
+    /// events may target the tree it joins; its animators are checked where it is placed.</summary>
+    public void Validate(Built b, bool standalone = false)
     {
         foreach (var k in Validated)
         {
@@ -151,6 +158,50 @@ internal sealed class LayoutPlan
             catch (Exception ex) { problem = "its check failed: " + Inner(ex).Message; }
             if (problem != null) throw cp.At.Error(b.Objects[cp.Node].Path, cp.Label, problem);
         }
+        if (standalone || _animatorsChecked) return;
+        for (int k = 0; k < Comps.Length; k++)
+        {
+            var cp = Comps[k];
+            if (b.Components[k] is Animation.Animator animator)
+            {
+                try { animator.ThrowIfInvalid(SoundKeys); }
+                catch (Animation.AnimationDataException ex) { throw cp.At.Error(b.Objects[cp.Node].Path, cp.Label, ex.Message); }
+            }
+            if (cp.Spec.OwnAnimatorParams is { } own)
+            {
+                var mine = b.Objects[cp.Node].GetComponent<Animation.Animator>();
+                var problem = mine == null
+                    ? $"{cp.Spec.Type.Name} needs an Animator on its object (it sets {string.Join(", ", own)})"
+                    : Undeclared(mine, own);
+                if (problem != null) throw cp.At.Error(b.Objects[cp.Node].Path, cp.Label, problem);
+            }
+            foreach (var m in cp.Spec.AnimatorMembers) CheckAnimatorMember(b, k, m);
+        }
+        _animatorsChecked = true;
+    }
+
+    private void CheckAnimatorMember(Built b, int comp, MemberSpec m)
+    {
+        var cp = Comps[comp];
+        var at = Refs.FirstOrDefault(r => r.Comp == comp && r.Member == m)?.At ?? cp.At;
+        var value = m.Get(b.Components[comp]);
+        var animators = value is System.Collections.IEnumerable list and not string
+            ? list.Cast<object?>().ToArray()
+            : new[] { value };
+        for (int i = 0; i < animators.Length; i++)
+        {
+            if (animators[i] is not Animation.Animator a) continue; // unbound (optional, or left to the tree a template joins)
+            var problem = Undeclared(a, m.AnimatorParams!);
+            if (problem == null) continue;
+            if (m.Ref!.IsMany) problem = $"item {i + 1}: {problem}";
+            throw at.Error(b.Objects[cp.Node].Path, $"{cp.Label}: {m.Describe}", problem);
+        }
+    }
+
+    private static string? Undeclared(Animation.Animator a, IReadOnlyList<string> names)
+    {
+        try { return a.FindUndeclared(names); }
+        catch (Animation.AnimationDataException ex) { return ex.Message; }
     }
 
     private void Assign(RefPlan r, Built b)

@@ -5,12 +5,14 @@ namespace RoomEscape.Engine.Content;
 /// one object with that name in the innermost template instance around the owner, then the next one out,
 /// and finally the whole screen. "a/b": a path from the owner ("../x" steps up); "/Root/a/b": a path
 /// from the screen root. Two candidates at the first level that has any is an error (ambiguous).
+/// A [Ref] member bound by its own name matches names in any case ("doorClose" finds "DoorClose").
 /// </summary>
 internal sealed class ReferenceFinder
 {
     private readonly NodePlan[] _nodes;
     private readonly bool _templateMode;
     private readonly Dictionary<string, List<int>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<int>> _byNameAnyCase = new(StringComparer.OrdinalIgnoreCase);
 
     /// <param name="templateMode">The plan is a template placed at run time: names and paths that leave it
     /// are looked up in the live tree it is placed in (reported as deferred).</param>
@@ -20,24 +22,35 @@ internal sealed class ReferenceFinder
         _templateMode = templateMode;
         for (int i = 0; i < nodes.Length; i++)
         {
-            if (!_byName.TryGetValue(nodes[i].Name, out var list)) _byName[nodes[i].Name] = list = new List<int>();
-            list.Add(i);
+            Index(_byName, nodes[i].Name, i);
+            Index(_byNameAnyCase, nodes[i].Name, i);
         }
+    }
+
+    private static void Index(Dictionary<string, List<int>> map, string name, int node)
+    {
+        if (!map.TryGetValue(name, out var list)) map[name] = list = new List<int>();
+        list.Add(node);
     }
 
     /// <summary>The node index, -1 for "look it up when placed", or a <see cref="ValueError"/>.
     /// Returns -2 when nothing has the name (the caller decides whether that is an error).</summary>
-    public int Locate(int owner, string text)
+    /// <param name="anyCase">Match a plain name in any case (a [Ref] bound by its member's name).</param>
+    public int Locate(int owner, string text, bool anyCase = false)
     {
         if (string.IsNullOrWhiteSpace(text)) throw new ValueError("an empty reference");
-        return text.Contains('/') ? LocatePath(owner, text) : LocateName(owner, text);
+        return text.Contains('/') ? LocatePath(owner, text) : LocateName(owner, text, anyCase);
     }
 
-    private int LocateName(int owner, string name)
+    /// <summary>An object named like <paramref name="name"/> in another case, for a hint; none if there is none.</summary>
+    public string? OtherCase(string name)
+        => _byNameAnyCase.TryGetValue(name, out var list) ? list.Select(i => _nodes[i].Name).FirstOrDefault(n => n != name) : null;
+
+    private int LocateName(int owner, string name, bool anyCase)
     {
-        if (!_byName.TryGetValue(name, out var list)) return _templateMode ? -1 : -2;
+        if (!(anyCase ? _byNameAnyCase : _byName).TryGetValue(name, out var list)) return _templateMode ? -1 : -2;
         // the owner's descendants first
-        int found = InRange(list, owner + 1, _nodes[owner].End, name, owner);
+        int found = InRange(list, owner + 1, _nodes[owner].End, name, owner, anyCase);
         if (found != -2) return found;
         int lastStart = -1;
         for (int s = owner; s >= 0; s = _nodes[s].Parent)
@@ -45,20 +58,20 @@ internal sealed class ReferenceFinder
             if (!_nodes[s].IsScope && s != 0) continue;
             if (s == lastStart) continue;
             lastStart = s;
-            found = InRange(list, s, _nodes[s].End, name, s);
+            found = InRange(list, s, _nodes[s].End, name, s, anyCase);
             if (found != -2) return found;
         }
         return _templateMode ? -1 : -2;
     }
 
     /// <summary>The one entry of the sorted list inside [from, to), -2 for none; throws for several.</summary>
-    private int InRange(List<int> sorted, int from, int to, string name, int scope)
+    private int InRange(List<int> sorted, int from, int to, string name, int scope, bool anyCase)
     {
         int lo = LowerBound(sorted, from), hi = LowerBound(sorted, to);
         if (hi - lo == 1) return sorted[lo];
         if (hi - lo == 0) return -2;
         var examples = string.Join(", ", sorted.Skip(lo).Take(Math.Min(hi - lo, 3)).Select(i => _nodes[i].Path));
-        throw new ValueError($"ambiguous: {hi - lo} objects named '{name}' under {_nodes[scope].Path} ({examples}{(hi - lo > 3 ? ", ..." : "")}); give a path");
+        throw new ValueError($"ambiguous: {hi - lo} objects named '{name}'{(anyCase ? " (in any case)" : "")} under {_nodes[scope].Path} ({examples}{(hi - lo > 3 ? ", ..." : "")}); give a path");
     }
 
     private static int LowerBound(List<int> sorted, int value)
@@ -111,18 +124,18 @@ internal sealed class ReferenceFinder
     }
 
     /// <summary>The same rules on live objects, for references a placed template could not resolve alone.</summary>
-    public static GameObject? LocateLive(GameObject owner, string text, out string? error)
+    public static GameObject? LocateLive(GameObject owner, string text, bool anyCase, out string? error)
     {
         error = null;
         var root = owner.Root;
         if (!text.Contains('/'))
         {
-            GameObject? found = null;
-            int count = 0;
-            foreach (var o in root.SelfAndDescendants())
-                if (o.Name == text) { found ??= o; count++; }
-            if (count == 1) return found;
-            error = count == 0 ? $"no object named '{text}'" : $"ambiguous: {count} objects named '{text}' under {root.Path}; give a path";
+            var cmp = anyCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+            var found = root.SelfAndDescendants().Where(o => !o.IsDestroyed && string.Equals(o.Name, text, cmp)).Take(3).ToArray();
+            if (found.Length == 1) return found[0];
+            error = found.Length == 0
+                ? $"no object named '{text}'"
+                : $"ambiguous: objects named '{text}'{(anyCase ? " (in any case)" : "")} under {root.Path} ({string.Join(", ", found.Select(o => o.Path))}); give a path";
             return null;
         }
         var cur = owner;

@@ -46,6 +46,10 @@ public sealed class MessageDispatcher
     public static bool HasReceiver(Type type, string method, Type? argumentType)
         => Methods(type, method).Any(m => Accepts(m, argumentType));
 
+    /// <summary>The method a message with this kind of argument calls (one that takes it), or none.</summary>
+    internal static MethodInfo? Receiver(Type type, string method, Type? argumentType)
+        => Methods(type, method).FirstOrDefault(m => Accepts(m, argumentType));
+
     private static MethodInfo[] Methods(Type type, string name) => Cache.GetOrAdd((type, name), k =>
         k.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
             .Where(m => m.Name == k.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethod).ToArray());

@@ -35,7 +35,7 @@ public abstract partial class StageBase : Component
         sm.setGameOverPanel(true, isComplete);
     }
 
-    public void playSE(string soundID) => Manager?.playSE(soundID);
+    public void playSE([SoundKey] string soundID) => Manager?.playSE(soundID);
 
     public virtual void resetStage()
     {

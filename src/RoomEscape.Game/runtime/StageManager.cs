@@ -129,7 +129,7 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
 
     public void ShowVideoAdAndHint(int hintID) => AdManager.Instance?.ShowVideoAdAndHint(crntStageID, hintID);
 
-    public void playSE(string soundID) => AudioManager.Instance?.playSE(soundID);
+    public void playSE([SoundKey] string soundID) => AudioManager.Instance?.playSE(soundID);
 
     public void playBtnSE() => playSE("btn");
 

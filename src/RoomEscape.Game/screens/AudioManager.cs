@@ -7,6 +7,7 @@ namespace RoomEscape.Game.Screens;
 public sealed class AudioManager : SingletonComponent<AudioManager>
 {
     private readonly Dictionary<string, string> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
 
     [Ref] public AudioSource bgmAS { get; set; } = null!;
     [Ref] public AudioSource soundAS { get; set; } = null!;
@@ -30,9 +31,15 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         setSoundSettings(soundIsOn);
     }
 
-    public void playSE(string? soundID)
+    public void playSE([SoundKey] string? soundID)
     {
-        if (soundID == null || !_clips.TryGetValue(soundID, out var clip)) return;
+        if (soundID == null) return;
+        if (!_clips.TryGetValue(soundID, out var clip))
+        {
+            // still no sound, but a misspelt key should not go unnoticed
+            if (_unknown.Add(soundID)) Host.Log.Error($"unknown sound key \"{soundID}\"");
+            return;
+        }
         soundAS.PlayOneShot(clip, soundVol);
     }
 

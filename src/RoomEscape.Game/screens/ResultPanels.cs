@@ -169,7 +169,7 @@ public sealed class GameOverPanelCtrl : PanelCtrl
     }
 
     /// <summary>The panel's animation plays its sounds through here.</summary>
-    public void PlaySe(string id) => StageManager.Instance?.playSE(id);
+    public void PlaySe([SoundKey] string id) => StageManager.Instance?.playSE(id);
 }
 
 public sealed class AllClearPanelCtrl : PanelCtrl

@@ -134,15 +134,18 @@ public sealed class AnimationValidationTests : IDisposable
     }
 
     [Fact]
-    public void Unknown_or_mistyped_parameters_are_warned_about_and_ignored()
+    public void Unknown_or_mistyped_parameters_are_logged_once_per_name_and_ignored()
     {
         var animator = Build("parameters:\n  IsOpen: bool\nstates:\n  A:\n");
         animator.SetInteger("IsOpen", 3);
         animator.SetTrigger("Open");
         animator.SetTrigger("Open");
+        animator.SetBool("Open", true);
+        animator.ResetTrigger("Open");
         Assert.False(animator.GetBool("IsOpen"));
-        Assert.Equal(1, _bed.Host.CapturedLog.Count("parameter \"IsOpen\" of anim/bad.yaml is a bool, not an int"));
-        Assert.Equal(1, _bed.Host.CapturedLog.Count("anim/bad.yaml has no parameter \"Open\""));
+        Assert.Equal(1, _bed.Host.CapturedLog.Count("animator parameter 'IsOpen' of anim/bad.yaml is a bool, not an int"));
+        Assert.Equal(1, _bed.Host.CapturedLog.Count(
+            $"{animator.GameObject.Path}: animator parameter 'Open' is not declared by anim/bad.yaml (it has: IsOpen)"));
     }
 
     [Theory]

@@ -39,6 +39,35 @@ public sealed class LayoutReferenceTests : IDisposable
     }
 
     [Fact]
+    public void A_ref_left_out_finds_its_object_in_any_case_in_the_same_order()
+    {
+        _fx.Template("box", """
+            template: box
+            root:
+              name: Box
+              components: [{type: RefProbe}]
+              children: [{name: Hint}]
+            """);
+        var root = Build("""
+            root:
+              name: Canvas
+              children:
+                - name: Stage
+                  components: [{type: RefProbe}]
+                  children:
+                    - name: Room
+                      children: [{name: DoorClose}, {name: HINT}]
+                - {use: box, name: Crate}
+            """);
+        var stage = root.Find("Stage")!.GetComponent<RefProbe>()!;
+        var crate = root.Find("Crate")!.GetComponent<RefProbe>()!;
+        Assert.Same(root.Find("Stage/Room/DoorClose"), stage.doorClose); // its own descendant
+        Assert.Same(root.Find("Stage/Room/HINT"), stage.hint);
+        Assert.Same(root.Find("Crate/Hint"), crate.hint);                 // inside its instance, though the screen has two
+        Assert.Same(root.Find("Stage/Room/DoorClose"), crate.doorClose);  // none inside: the screen's only one
+    }
+
+    [Fact]
     public void Explicit_references_take_names_paths_lists_and_components()
     {
         var root = Build("""
@@ -127,7 +156,7 @@ public sealed class LayoutReferenceTests : IDisposable
                   name: Canvas
                   children:
                     - name: Stage
-                    - name: doorClose
+                    - name: DoorClose
                     - name: Closed
                       active: false
                 """);
@@ -141,7 +170,7 @@ public sealed class LayoutReferenceTests : IDisposable
         var probe = drop.GetComponent<RefProbe>()!;
         Assert.Same(screen.Find("Stage"), drop.Parent);
         Assert.Equal(1, probe.awakeCount);
-        Assert.Equal("doorClose", probe.seenAtAwake); // bound before Awake, from the screen
+        Assert.Equal("DoorClose", probe.seenAtAwake); // bound before Awake, from the screen, in any case
         Assert.Equal(new[] { drop.Find("Pane"), screen.Find("Stage") }, probe.rooms);
         host.Frames(2);
         Assert.Equal(1, probe.awakeCount);

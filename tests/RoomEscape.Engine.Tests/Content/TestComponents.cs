@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoomEscape.Engine;
+using RoomEscape.Engine.Animation;
 
 namespace RoomEscape.Engine.Tests.Content;
 
@@ -73,4 +74,30 @@ public static class TwinA
 public static class TwinB
 {
     public sealed class Twin : Component { }
+}
+
+public sealed class SoundProbe : Component
+{
+    [SoundKey] public string? se;
+    [SoundKey] public List<string> steps = new();
+    public string plain = "";
+
+    public void playSE([SoundKey] string key) { }
+    public void say(string text) { }
+}
+
+public sealed class AnimProbe : Component
+{
+    [Ref, AnimatorParams("Jump", "IsOpen")] public Animator kataguruma { get; set; } = null!;
+    [Ref(Optional = true), AnimatorParams("Jump")] public List<Animator> others { get; set; } = new();
+}
+
+[AnimatorParams("IsOpen")]
+public sealed class OwnAnimProbe : Component
+{
+}
+
+public sealed class WrongSoundProbe : Component
+{
+    [SoundKey] public int notAKey;
 }

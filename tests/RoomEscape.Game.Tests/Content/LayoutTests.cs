@@ -8,7 +8,7 @@ public class LayoutTests
     [Fact]
     public void Every_layout_and_template_loads()
     {
-        var errors = new LayoutLibrary(ContentLocator.Find()).Register(typeof(GameApp).Assembly).ValidateAll();
+        var errors = GameApp.NewLayouts(ContentLocator.Find()).ValidateAll();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }

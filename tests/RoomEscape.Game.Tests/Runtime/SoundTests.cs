@@ -56,6 +56,20 @@ public class SoundTests
     }
 
     [Fact]
+    public void An_unknown_key_is_logged_once_per_key()
+    {
+        var g = GameDriver.Stage(0);
+        var audio = AudioManager.Instance!;
+        audio.playSE("tanes");
+        audio.playSE("tanes");
+        audio.playSE("bttn");
+        audio.playSE(null);
+        Assert.Equal(1, g.Log.Count(LogLevel.Error, "unknown sound key \"tanes\""));
+        Assert.Equal(1, g.Log.Count(LogLevel.Error, "unknown sound key \"bttn\""));
+        Assert.Equal(0, g.Log.Count("unknown sound key \"\""));
+    }
+
+    [Fact]
     public void Two_quick_clicks_both_sound()
     {
         var g = GameDriver.Stage(0);
