@@ -47,7 +47,7 @@ public sealed class HintListPanelCtrl : PanelCtrl
 
     private void OnHintBtn(int i)
     {
-        StageManager.Instance?.playSE("btn");
+        StageManager.Instance?.playSE(SoundKey.Btn);
         Host.Log.Info("gethintbtn clicked");
         if (getHintBtns[i].isWatched)
         {
@@ -66,7 +66,7 @@ public sealed class HintListPanelCtrl : PanelCtrl
 
     private void Close()
     {
-        StageManager.Instance?.playSE("btn");
+        StageManager.Instance?.playSE(SoundKey.Btn);
         hidePanel();
         // the game-over panel's hint button hid the rectangle; it comes back with the panel
         var ads = AdManager.Instance;

@@ -15,7 +15,7 @@ public sealed class HintPanelCtrl : PanelCtrl
     {
         okBtn.OnClick.Subscribe(_ =>
         {
-            AudioManager.Instance?.playSE("btn");
+            AudioManager.Instance?.playSE(SoundKey.Btn);
             StageManager.Instance?.ShowHintListPanel();
             hidePanel();
         });

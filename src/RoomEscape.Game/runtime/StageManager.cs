@@ -36,10 +36,10 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
 
     protected override void Start()
     {
-        menuBtn.OnClick.Subscribe(_ => { playSE("btn"); menuPanel.showPanel(); });
-        hintBtn.OnClick.Subscribe(_ => { playSE("btn"); ShowHintListPanel(); });
-        LBtn.OnClick.Subscribe(_ => { playSE("btn"); changeRoom(DirType.L); });
-        RBtn.OnClick.Subscribe(_ => { playSE("btn"); changeRoom(DirType.R); });
+        menuBtn.OnClick.Subscribe(_ => { playSE(SoundKey.Btn); menuPanel.showPanel(); });
+        hintBtn.OnClick.Subscribe(_ => { playSE(SoundKey.Btn); ShowHintListPanel(); });
+        LBtn.OnClick.Subscribe(_ => { playSE(SoundKey.Btn); changeRoom(DirType.L); });
+        RBtn.OnClick.Subscribe(_ => { playSE(SoundKey.Btn); changeRoom(DirType.R); });
         for (int k = 0; k < itemBtns.Count; k++) SubscribeSlot(k, itemBtns[k]);
         SystemUIManager.Instance?.stageSelectPanel?.showPanel();
         updateItemBtns();
@@ -131,7 +131,7 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
 
     public void playSE([SoundKey] string soundID) => AudioManager.Instance?.playSE(soundID);
 
-    public void playBtnSE() => playSE("btn");
+    public void playBtnSE() => playSE(SoundKey.Btn);
 
     public void changeSoundSettings() => AudioManager.Instance?.changeSoundSettings();
 

@@ -76,7 +76,7 @@ public sealed class GetItemPanelCtrl : PanelCtrl
     public void showPanel(int itemID)
     {
         LastItemId = itemID;
-        PlaySE("getitem");
+        PlaySE(SoundKey.GetItem);
         showPanel();
         itemImg.Sprite = SpriteManager.Instance?.getItemSprite(itemID);
     }
@@ -119,7 +119,7 @@ public sealed class TapToClosePanel : PanelCtrl, IPointerClickHandler
 {
     public void OnPointerClick(PointerEventData e)
     {
-        PlaySE("btn");
+        PlaySE(SoundKey.Btn);
         hidePanel();
     }
 }

@@ -23,7 +23,7 @@ public abstract class PanelCtrl : Component
         else hidePanel();
     }
 
-    protected static void PlaySE(string key)
+    protected static void PlaySE([SoundKey] string key)
     {
         if (AudioManager.Exists) AudioManager.Instance?.playSE(key);
     }
@@ -34,7 +34,7 @@ public abstract class PanelCtrl : Component
         if (button == null) return;
         button.OnClick.Subscribe(_ =>
         {
-            if (sound) PlaySE("btn");
+            if (sound) PlaySE(SoundKey.Btn);
             action();
         });
     }

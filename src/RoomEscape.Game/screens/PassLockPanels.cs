@@ -61,7 +61,7 @@ public abstract class PassLockPanelBase : PanelCtrl
 
     public override void showPanel()
     {
-        PlaySE("btn");
+        PlaySE(SoundKey.Btn);
         base.showPanel();
         if (_connected) return;
         _connected = true;
@@ -75,7 +75,7 @@ public abstract class PassLockPanelBase : PanelCtrl
 
     private void Press(ReactiveProperty<int> digit)
     {
-        PlaySE("setitem");
+        PlaySE(SoundKey.SetItem);
         digit.Value += 1;
         digit.Value %= 10;
         JudgeUnlock();

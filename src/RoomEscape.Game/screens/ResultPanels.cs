@@ -68,8 +68,8 @@ public sealed class ClearPanelCtrl : PanelCtrl
         AdsBridge.CheckBannerRequest();
         base.showPanel();
         GameUI.SetActive(false);
-        PlaySE("clear");
-        PlaySE("boyglad");
+        PlaySE(SoundKey.Clear);
+        PlaySE(SoundKey.BoyGlad);
     }
 
     public override void hidePanel()
@@ -191,7 +191,7 @@ public sealed class AllClearPanelCtrl : PanelCtrl
 
     public override void showPanel()
     {
-        PlaySE("congratu");
+        PlaySE(SoundKey.Congratu);
         base.showPanel();
     }
 }

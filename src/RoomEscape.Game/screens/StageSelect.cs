@@ -24,7 +24,7 @@ public sealed class StageSelectPanelCtrl : PanelCtrl
             int stage = i;
             stageSelBtns[i].OnClick.Subscribe(_ =>
             {
-                PlaySE("btn");
+                PlaySE(SoundKey.Btn);
                 SystemUIManager.Instance?.gotoStageWithFade(stage);
             });
         }
