@@ -48,9 +48,7 @@ public class StageBalloonTests() : StageTest<StageBalloon>(3)
         Assert.Equal(new[] { StageBalloon.ID_KEY }, g.ItemIds);
         g.Tap("GetItemClose");
         g.DragItem(0, "DoorClosed");
-        g.Tap("DoorOpen");
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(3)));
+        WalkOut(g);
         Assert.Equal(4, g.Store.GetInt(ProgressKeys.PlayOkStage));
     }
 
@@ -75,11 +73,7 @@ public class StageBalloonTests() : StageTest<StageBalloon>(3)
         g.Advance(1.6f);
         Assert.True(g.Obj("PlayerBalloon2_1").ActiveSelf);
         Assert.False(g.Obj("PlayerBalloon2").ActiveSelf);
-        g.Advance(2.5f);
-        Assert.False(g.Shown("GameOverPanel"));
-        g.Advance(0.4f);
-        Assert.True(g.Shown("GameOverPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(3, 0)));
+        GameOverComes(g, 2.5f, 0.4f);
         Assert.False(g.Store.HasKey(ProgressKeys.Clear(3)));
     }
 

@@ -45,11 +45,7 @@ public class StageFirstTests() : StageTest<StageFirst>(0)
         Assert.Null(g.Manager.crntStage!.GameObject.FindDescendant("TapHand"));
         Assert.False(g.Obj("DragHandParent").ActiveSelf);
         g.Host.Clock.TimeScale = 0f; // the wait is in real time
-        g.Advance(0.3f);
-        Assert.False(g.Shown("GameOverPanel"));
-        g.Advance(0.3f);
-        Assert.True(g.Shown("GameOverPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(0, 0)));
+        GameOverComes(g, 0.3f, 0.3f);
         Assert.Equal(1, g.Store.GetInt(ProgressKeys.Complete(0)));
         Assert.True(g.Manager.gameOverPanel.LastComplete);
         Assert.False(g.Store.HasKey(ProgressKeys.Clear(0)));

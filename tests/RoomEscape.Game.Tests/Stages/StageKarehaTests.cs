@@ -68,9 +68,7 @@ public class StageKarehaTests() : StageTest<StageKareha>(4)
         g.ToRoom(0);
         g.DragItem(0, "DoorClosed");
         Assert.True(g.Obj("DoorOpen").ActiveSelf);
-        g.Tap("DoorOpen");
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(4)));
+        WalkOut(g);
         Assert.Equal(5, g.Store.GetInt(ProgressKeys.PlayOkStage));
     }
 
@@ -85,11 +83,7 @@ public class StageKarehaTests() : StageTest<StageKareha>(4)
         Drop(g, StageKareha.ID_HOUKI, heap);
         Assert.Empty(g.ItemIds); // the broom is gone for good
         Assert.True(g.Shown("OverRay"));
-        g.Advance(2.3f);
-        Assert.False(g.Shown("GameOverPanel"));
-        g.Advance(0.3f);
-        Assert.True(g.Shown("GameOverPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(4, 0)));
+        GameOverComes(g, 2.3f, 0.3f);
     }
 
     [Fact]

@@ -23,9 +23,7 @@ public class StageKigurumiTests() : StageTest<StageKigurumi>(5)
         g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_KEY), "DoorClosed");
         Assert.True(g.Obj("DoorOpen").ActiveSelf);
         Assert.Equal(1, g.SoundCount("opendoor"));
-        g.Tap("DoorOpen");
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(5)));
+        WalkOut(g);
     }
 
     [Fact]

@@ -55,9 +55,7 @@ public class StagePosterTests() : StageTest<StagePoster>(1)
         Assert.True(g.Obj("DoorOpen").ActiveSelf);
         Assert.False(g.Obj("DoorClosed").ActiveSelf);
         Assert.Equal(1, g.SoundCount("opendoor"));
-        g.Tap("DoorOpen");
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(1)));
+        WalkOut(g);
         Assert.Equal(2, g.Store.GetInt(ProgressKeys.PlayOkStage));
     }
 

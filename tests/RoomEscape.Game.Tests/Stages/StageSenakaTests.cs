@@ -20,9 +20,7 @@ public class StageSenakaTests() : StageTest<StageSenaka>(6)
         g.DragItem(0, "DoorClosed");
         Assert.True(g.Obj("DoorOpen").ActiveSelf);
         Assert.Equal(new[] { StageSenaka.ID_KEY }, g.ItemIds); // the key is not taken out here
-        g.Tap("DoorOpen");
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(6)));
+        WalkOut(g);
     }
 
     [Fact]
@@ -31,11 +29,7 @@ public class StageSenakaTests() : StageTest<StageSenaka>(6)
         var g = Start();
         g.Tap("Key");
         Assert.True(g.Shown("OverRay"));
-        g.Advance(1.7f);
-        Assert.False(g.Shown("GameOverPanel"));
-        g.Advance(0.2f);
-        Assert.True(g.Shown("GameOverPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(6, 0)));
+        GameOverComes(g, 1.7f, 0.2f);
     }
 
     [Fact]

@@ -45,9 +45,7 @@ public class StageTreeTests() : StageTest<StageTree>(2)
         Assert.False(g.Shown("ClearPanel"));
         g.DragItem(0, "DoorClosed");
         Assert.True(g.Obj("DoorOpen").ActiveSelf);
-        g.Tap("DoorOpen");
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(2)));
+        WalkOut(g);
         Assert.Equal(3, g.Store.GetInt(ProgressKeys.PlayOkStage));
     }
 
@@ -61,11 +59,7 @@ public class StageTreeTests() : StageTest<StageTree>(2)
         g.DragItem(0, target);
         Assert.Empty(g.ItemIds);
         Assert.True(g.Shown("OverRay"));
-        g.Advance(5.4f);
-        Assert.False(g.Shown("GameOverPanel"));
-        g.Advance(0.2f);
-        Assert.True(g.Shown("GameOverPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(2, 0)));
+        GameOverComes(g, 5.4f, 0.2f);
         Assert.True(g.Manager.gameOverPanel.LastComplete);
         Assert.False(g.Store.HasKey(ProgressKeys.Clear(2)));
     }

@@ -39,9 +39,7 @@ public class StageTvTests() : StageTest<StageTv>(7)
         Assert.Equal(new[] { StageTv.ID_KEY }, g.ItemIds);
         g.ToRoom(0);
         g.DragItem(0, "DoorClosed");
-        g.Tap("DoorOpen");
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(7)));
+        WalkOut(g);
     }
 
     [Fact]

@@ -28,4 +28,23 @@ public abstract class StageTest<T> where T : StageBase
         Assert.True(slot >= 0, $"item {id} is not carried");
         g.DragItem(slot, target);
     }
+
+    /// <summary>The game-over panel is still closed <paramref name="before"/> seconds from now, open
+    /// <paramref name="after"/> seconds later, and the game over is recorded.</summary>
+    protected void GameOverComes(GameDriver g, float before, float after, int gameOverId = 0)
+    {
+        g.Advance(before);
+        Assert.False(g.Shown("GameOverPanel"));
+        g.Advance(after);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(Index, gameOverId)));
+    }
+
+    /// <summary>Walks out of the open door: the clear panel opens and the clear is recorded.</summary>
+    protected void WalkOut(GameDriver g)
+    {
+        g.Tap("DoorOpen");
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(Index)));
+    }
 }
