@@ -27,10 +27,10 @@ internal sealed partial class AnimationParser
         _loadClipFile = loadClipFile;
     }
 
-    [GeneratedRegex(@"^\s*(!?)\s*([A-Za-z_][A-Za-z0-9_]*)\s*(?:(==|!=|>=|<=|>|<)\s*(\S+))?\s*$")]
+    [GeneratedRegex(@"^\s*(!?)\s*([0-9]*[A-Za-z_][A-Za-z0-9_]*)\s*(?:(==|!=|>=|<=|>|<)\s*(\S+))?\s*$")]
     private static partial Regex ConditionPattern();
 
-    [GeneratedRegex(@"^[A-Za-z_][A-Za-z0-9_]*$")]
+    [GeneratedRegex(@"^[0-9]*[A-Za-z_][A-Za-z0-9_]*$")]
     private static partial Regex NamePattern();
 
     /// <summary>True when the text is a controller (it has states) rather than a clip.</summary>
@@ -101,7 +101,7 @@ internal sealed partial class AnimationParser
     {
         var name = ScalarText(keyNode, "parameters");
         var where = $"parameter \"{name}\"";
-        if (!NamePattern().IsMatch(name)) throw Error(keyNode, where, "a name is letters, digits and _");
+        if (!NamePattern().IsMatch(name)) throw Error(keyNode, where, "a name is letters, digits and _, with at least one letter or _");
         YamlNode typeNode = value;
         YamlNode? defaultNode = null;
         if (value is YamlMappingNode m)

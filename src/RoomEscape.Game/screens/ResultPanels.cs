@@ -13,6 +13,8 @@ public sealed class ClearPanelCtrl : PanelCtrl
     [Ref] public GameObject completeWrap { get; set; } = null!;
     [Ref] public ReviewPanelCtrl reviewPanel { get; set; } = null!;
     [Ref] public GameObject GameUI { get; set; } = null!;
+    /// <summary>Shown only on a stage's first clear (a confetti shower).</summary>
+    [Ref(Optional = true)] public GameObject? firstClearWrap { get; set; }
 
     private bool withRectangle = true;
     private bool waitingForPlanned;
@@ -44,6 +46,7 @@ public sealed class ClearPanelCtrl : PanelCtrl
         if (isOn) showPanel(isClearFirstTime);
         else hidePanel();
         completeWrap.SetActive(isCompFirstTime);
+        firstClearWrap?.SetActive(isOn && isClearFirstTime);
     }
 
     public void showPanel(bool isClearFirstTime)
