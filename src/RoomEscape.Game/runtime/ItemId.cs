@@ -17,6 +17,8 @@ public enum ItemId
     Balloon = 6,
     /// <summary>The friend of the balloon room (same picture as <see cref="Friend"/>).</summary>
     FriendBalloon = 7,
+    /// <summary>The cat toy of the cushion-and-cat room (the cat plays with it and leaves the cushion).</summary>
+    CatToy = 8,
     RoundGarbage = 9,
     FoldGarbage = 10,
     KitchenGarbage = 11,
