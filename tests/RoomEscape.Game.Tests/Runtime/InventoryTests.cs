@@ -26,7 +26,7 @@ public class InventoryTests
         g.Manager.removeItem(g.Manager.crntItemList[0]);
         g.Manager.GetItem(9);
         Assert.Equal(new[] { 2, 3, 4, 6, 9 }, g.ItemIds);
-        Assert.Equal(g.Host.Sprites.Exists("art/items/key.svg") ? "art/items/key.svg" : null, g.Manager.itemBtns[4].itemImg.Sprite);
+        Assert.Equal("art/items/round_garbage.svg", g.Manager.itemBtns[4].itemImg.Sprite);
         Assert.True(g.Shown("GetItemPanel"));
     }
 
