@@ -95,7 +95,7 @@ public static class GameApp
                 host.Screens.Load(MainScreen);
                 return true;
             case "clear" or "gameover":
-                ui?.gotoStageWithFade(o.Stage ?? 0);
+                ui?.gotoAnyStageWithFade(o.Stage ?? 0);
                 host.Delayed.Add(null, () =>
                 {
                     if (StageManager.Exists && StageManager.Instance?.crntStage is { } stage)
@@ -106,7 +106,7 @@ public static class GameApp
                 return true;
         }
         if (o.Stage is not { } n) return false;
-        ui?.gotoStageWithFade(n);
+        ui?.gotoAnyStageWithFade(n);
         return true;
     }
 

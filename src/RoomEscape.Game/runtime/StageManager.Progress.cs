@@ -15,8 +15,10 @@ public sealed partial class StageManager
             isClearFirstTime = true;
             Prefs.SetInt(ProgressKeys.Clear(n), 1);
         }
+        // only the main stages open one another; an extra or trap stage leaves the counter alone
+        if (!StageGroups.IsMain(n)) return (isClearFirstTime, false);
         int next = n + 1;
-        if (next >= StageGameOverCount.Length) next = StageGameOverCount.Length - 1;
+        if (next >= StageGroups.MainCount) next = StageGroups.MainCount - 1;
         if (Prefs.GetInt(ProgressKeys.PlayOkStage, 0) < next)
         {
             Prefs.SetInt(ProgressKeys.PlayOkStage, next);
@@ -61,8 +63,7 @@ public sealed partial class StageManager
 
     public bool CanChalengeExStage()
     {
-        for (int i = 0; i < 20; i++) if (!GetCompleteFlag(i)) return false;
-        return true;
+        return StageGroups.AllMainComplete(Prefs);
     }
 
     /// <summary>Tests of the progress rules act as if another stage were current.</summary>

@@ -26,7 +26,9 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
     [Ref] public List<StageBase> stageList { get; set; } = new();
 
     /// <summary>Game-over endings of stages 0 to 19 that count towards completion.</summary>
-    private readonly int[] StageGameOverCount = Enumerable.Repeat(1, 20).ToArray();
+    /// <summary>Counted game-over endings per stage: one (id 0) for every stage of the list, main,
+    /// extra and trap alike, so completion and stars work the same everywhere.</summary>
+    private readonly int[] StageGameOverCount = Enumerable.Repeat(1, StageGroups.Total).ToArray();
 
     private int crntStageID = -1;
     public int CrntStageID => crntStageID;

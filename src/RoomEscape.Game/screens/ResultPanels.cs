@@ -31,11 +31,11 @@ public sealed class ClearPanelCtrl : PanelCtrl
     protected override void Awake()
     {
         OnTap(stageSelectBtn, () => { SystemUIManager.Instance?.gotoSelectWithFade(); AdsBridge.HideRectangle(); });
-        OnTap(retryBtn, () => { hidePanel(); SystemUIManager.Instance?.gotoStageWithFade(Stage); AdsBridge.HideRectangle(); });
+        OnTap(retryBtn, () => { hidePanel(); StageFlow.Retry(Host, Stage); AdsBridge.HideRectangle(); });
         OnTap(nextBtn, () =>
         {
             if (Stage == LastMainStage) SystemUIManager.Instance?.gotoSelectWithFade();
-            else SystemUIManager.Instance?.gotoStageWithFade(Stage + 1);
+            else StageFlow.Next(Host, Stage);
             AdsBridge.HideRectangle();
         });
     }
@@ -138,7 +138,7 @@ public sealed class GameOverPanelCtrl : PanelCtrl
     protected override void Awake()
     {
         OnTap(stageSelectBtn, () => { SystemUIManager.Instance?.gotoSelectWithFade(); AdsBridge.HideRectangle(); });
-        OnTap(retryBtn, () => { hidePanel(); SystemUIManager.Instance?.gotoStageWithFade(Stage); AdsBridge.HideRectangle(); });
+        OnTap(retryBtn, () => { hidePanel(); StageFlow.Retry(Host, Stage); AdsBridge.HideRectangle(); });
         OnTap(hintBtn, () => { StageManager.Instance?.ShowHintListPanel(); AdsBridge.HideRectangle(); });
     }
 

@@ -11,7 +11,20 @@ public sealed class StageSelectPanelCtrl : PanelCtrl
     [Ref] public List<StageSelectBtnCtrl> stageSelBtns { get; set; } = new();
     [Ref] public Button backBtn { get; set; } = null!;
 
+    /// <summary>The second page: the extra stages (from index 20) and the trap rooms (from index 22).</summary>
+    [Ref(Optional = true)] public List<StageSelectBtnCtrl> extraStageBtns { get; set; } = new();
+    [Ref(Optional = true)] public List<StageSelectBtnCtrl> trapStageBtns { get; set; } = new();
+    [Ref(Optional = true)] public GameObject? mainPage { get; set; }
+    [Ref(Optional = true)] public GameObject? morePage { get; set; }
+    [Ref(Optional = true)] public Button? pageNextBtn { get; set; }
+    [Ref(Optional = true)] public Button? pagePrevBtn { get; set; }
+    /// <summary>Say what opens a closed group; hidden once the group's first room is open.</summary>
+    [Ref(Optional = true)] public GameObject? extraLockNote { get; set; }
+    [Ref(Optional = true)] public GameObject? trapLockNote { get; set; }
+
     private bool _subscribed;
+
+    public bool ShowsMorePage => morePage?.ActiveSelf == true;
 
     protected override void Awake() => Subscribe();
 
@@ -29,6 +42,32 @@ public sealed class StageSelectPanelCtrl : PanelCtrl
             });
         }
         OnTap(backBtn, () => SystemUIManager.Instance?.gotoTitleWithFade());
+        SubscribeMore(extraStageBtns, StageGroups.FirstExtra);
+        SubscribeMore(trapStageBtns, StageGroups.FirstTrap);
+        if (pageNextBtn != null) OnTap(pageNextBtn, () => ShowPage(more: true));
+        if (pagePrevBtn != null) OnTap(pagePrevBtn, () => ShowPage(more: false));
+    }
+
+    private void SubscribeMore(List<StageSelectBtnCtrl> buttons, int first)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            int stage = first + i;
+            buttons[i].OnClick.Subscribe(_ =>
+            {
+                PlaySE(SoundKey.Btn);
+                SystemUIManager.Instance?.gotoAnyStageWithFade(stage);
+            });
+        }
+    }
+
+    /// <summary>Turns the board to the main rooms or to the extra and trap rooms.</summary>
+    public void ShowPage(bool more)
+    {
+        mainPage?.SetActive(!more);
+        morePage?.SetActive(more);
+        pageNextBtn?.GameObject.SetActive(!more);
+        pagePrevBtn?.GameObject.SetActive(more);
     }
 
     public override void showPanel()
@@ -44,9 +83,25 @@ public sealed class StageSelectPanelCtrl : PanelCtrl
         for (int i = 0; i < stageSelBtns.Count; i++)
         {
             if (i > unlocked) stageSelBtns[i].setBtn(false, false);
-            else stageSelBtns[i].setBtn(true, prefs.HasKey(ProgressKeys.Complete(i)) && prefs.HasKey(ProgressKeys.Clear(i)));
+            else stageSelBtns[i].setBtn(true, Starred(prefs, i));
         }
+        UpdateMore(prefs, extraStageBtns, StageGroups.FirstExtra, extraLockNote);
+        UpdateMore(prefs, trapStageBtns, StageGroups.FirstTrap, trapLockNote);
     }
+
+    private static void UpdateMore(ISettingsStore prefs, List<StageSelectBtnCtrl> buttons, int first, GameObject? lockNote)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            bool open = StageGroups.IsOpen(prefs, first + i);
+            buttons[i].setBtn(open, open && Starred(prefs, first + i));
+        }
+        lockNote?.SetActive(!StageGroups.IsOpen(prefs, first));
+    }
+
+    /// <summary>The star: the stage is both complete and cleared.</summary>
+    private static bool Starred(ISettingsStore prefs, int stage)
+        => prefs.HasKey(ProgressKeys.Complete(stage)) && prefs.HasKey(ProgressKeys.Clear(stage));
 
 }
 

@@ -24,6 +24,10 @@ public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
     }
 
     public void gotoStageWithFade(int stageID) => Run(StageSequence(Math.Min(stageID, 21)));
+
+    /// <summary>The stage sequence for any stage of the list: the extra and trap rooms' buttons, their
+    /// result panels and testers' start use it (the main tiles keep the capped one).</summary>
+    public void gotoAnyStageWithFade(int stageID) => Run(StageSequence(stageID));
     public void gotoSelectWithFade() => Run(SelectSequence());
     public void gotoTitleWithFade() => Run(TitleSequence());
 
@@ -84,7 +88,23 @@ public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
 /// <summary>Where the result panels lead.</summary>
 public static class StageFlow
 {
-    public static void Retry(GameHost host) => SystemUIManager.Instance?.gotoStageWithFade(StageManager.Instance?.CrntStageID ?? 0);
-    public static void Next(GameHost host) => SystemUIManager.Instance?.gotoStageWithFade((StageManager.Instance?.CrntStageID ?? -1) + 1);
+    /// <summary>The same stage again (an extra or trap stage past the main tiles' cap, too).</summary>
+    public static void Retry(GameHost host, int stage)
+    {
+        var ui = SystemUIManager.Instance;
+        if (StageGroups.IsMain(stage)) ui?.gotoStageWithFade(stage);
+        else ui?.gotoAnyStageWithFade(stage);
+    }
+
+    /// <summary>The stage after it: for a main stage the next index; for an extra or trap stage the next
+    /// one of its own group when that is open, else the stage select.</summary>
+    public static void Next(GameHost host, int stage)
+    {
+        var ui = SystemUIManager.Instance;
+        if (StageGroups.IsMain(stage)) ui?.gotoStageWithFade(stage + 1);
+        else if (StageGroups.NextInGroup(stage) is { } next && StageGroups.IsOpen(host.Settings, next)) ui?.gotoAnyStageWithFade(next);
+        else ui?.gotoSelectWithFade();
+    }
+
     public static void StageSelect(GameHost host) => SystemUIManager.Instance?.gotoSelectWithFade();
 }

@@ -21,6 +21,10 @@ public class ProgressTests
     [InlineData(5, 9, false, 9, true)]
     [InlineData(18, 18, false, 19, true)]
     [InlineData(19, 19, false, 19, true)]
+    // an extra or trap stage opens no main stage
+    [InlineData(20, 19, false, 19, true)]
+    [InlineData(25, 7, false, 7, true)]
+    [InlineData(30, -1, false, 0, true)]
     public void Clearing_unlocks_the_next_stage_up_to_19_and_never_lowers(int stage, int before, bool cleared, int after, bool firstTime)
     {
         var pre = new List<(string, int)>();
@@ -56,12 +60,39 @@ public class ProgressTests
     }
 
     [Fact]
-    public void Extra_stages_have_no_counted_ending_and_never_index_past_the_table()
+    public void Extra_and_trap_stages_count_one_ending_and_nothing_indexes_past_the_list()
     {
-        var (sm, store, _) = At(21);
-        Assert.False(sm.saveGameOverData(0));
-        Assert.True(store.HasKey(ProgressKeys.GameOver(21, 0)));
-        Assert.False(store.HasKey(ProgressKeys.Complete(21)));
+        foreach (int stage in new[] { 21, 30 })
+        {
+            var (sm, store, _) = At(stage);
+            Assert.True(sm.saveGameOverData(0));
+            Assert.True(store.HasKey(ProgressKeys.Complete(stage)));
+        }
+        var (beyond, beyondStore, _) = At(31);
+        Assert.False(beyond.saveGameOverData(0));
+        Assert.False(beyondStore.HasKey(ProgressKeys.Complete(31)));
+    }
+
+    [Theory]
+    // stage, stored progress, open?
+    [InlineData(20, "", false)]
+    [InlineData(20, "all-complete", true)]
+    [InlineData(21, "all-complete", true)]
+    [InlineData(22, "", false)]
+    [InlineData(22, "clear4", true)]
+    [InlineData(23, "clear4", false)]
+    [InlineData(23, "clear4 clear22", true)]
+    [InlineData(30, "clear29", true)]
+    [InlineData(31, "all-complete clear30", false)]
+    public void Extra_rooms_open_with_every_star_and_trap_rooms_one_after_another(int stage, string progress, bool open)
+    {
+        var store = new MemorySettingsStore();
+        foreach (var p in progress.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (p == "all-complete") for (int i = 0; i < StageGroups.MainCount; i++) store.SetInt(ProgressKeys.Complete(i), 1);
+            else store.SetInt(ProgressKeys.Clear(int.Parse(p["clear".Length..])), 1);
+        }
+        Assert.Equal(open, StageGroups.IsOpen(store, stage));
     }
 
     [Fact]
