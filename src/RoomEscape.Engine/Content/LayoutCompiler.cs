@@ -45,6 +45,7 @@ internal sealed class LayoutCompiler
     private readonly List<ENode> _enodes = new();
     private readonly List<CompPlan> _comps = new();
     private readonly List<PendingRef> _pending = new();
+    private readonly List<string> _repeated = new();
     private readonly List<(int node, Val at, string where, IReadOnlyList<object?> calls)> _calls = new();
 
     private sealed record PendingRef(int Comp, int Owner, MemberSpec Member, string Where, Val At, Val? Given);
@@ -72,6 +73,7 @@ internal sealed class LayoutCompiler
             Nodes = nodes,
             Comps = c._comps.ToArray(),
             Refs = refs,
+            Repeated = c._repeated.ToArray(),
             Validated = Enumerable.Range(0, c._comps.Count).Where(i => c._comps[i].Spec.IsValidated).ToArray(),
             SoundKeys = soundKeys,
         };
@@ -263,6 +265,14 @@ internal sealed class LayoutCompiler
 
     // ---- references ----
 
+    // a line naming the object the [Ref] would find without it
+    private static bool IsConventional(ReferenceFinder finder, PendingRef p, string text, int node)
+    {
+        if (!string.Equals(text, p.Member.Name, StringComparison.OrdinalIgnoreCase)) return false;
+        try { return finder.Locate(p.Owner, p.Member.Name, anyCase: true) == node; }
+        catch (ValueError) { return false; }
+    }
+
     private RefPlan? Bind(PendingRef p, ReferenceFinder finder, NodePlan[] nodes)
     {
         var shape = p.Member.Ref!;
@@ -313,6 +323,8 @@ internal sealed class LayoutCompiler
                 else if (!texts[i].Contains('/') && finder.OtherCase(texts[i]) is { } other) reason += $" (did you mean '{other}'?)";
                 throw at.Error(path, p.Where, Item(reason));
             }
+            if (p.Given is { } given && p.Member.IsRef && !shape.IsMany && IsConventional(finder, p, texts[i], node))
+                _repeated.Add(given.Error(null, p.Where, $"'{texts[i]}' is what the member finds by its name").Message);
             int comp = -1;
             if (shape.Kind == RefElement.Component)
             {

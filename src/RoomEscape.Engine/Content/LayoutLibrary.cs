@@ -133,6 +133,12 @@ public sealed class LayoutLibrary
         return errors;
     }
 
+    /// <summary>The reference lines of every screen and template that name just the object the member
+    /// would find by its own name, so the layout can leave them out (one line each, with file and line).</summary>
+    public IReadOnlyList<string> RepeatedReferences()
+        => ScreenNames.Select(ScreenPlan).Concat(TemplateNames.Select(TemplatePlan))
+            .SelectMany(p => p.Repeated).Distinct().ToArray();
+
     private static void Collect(List<string> errors, string file, Action build)
     {
         try { build(); }

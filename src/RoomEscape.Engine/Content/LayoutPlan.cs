@@ -61,6 +61,8 @@ internal sealed class LayoutPlan
     public required CompPlan[] Comps;
     public required RefPlan[] Refs;
     public required int[] Validated;
+    /// <summary>Reference lines that only repeat what the name convention finds ("file:line: member: ...").</summary>
+    public string[] Repeated = [];
     /// <summary>The sound keys [SoundKey] values and animation events are checked against.</summary>
     public IReadOnlySet<string>? SoundKeys;
     public bool HasDeferred => Refs.Any(r => r.HasDeferred);

@@ -68,6 +68,35 @@ public sealed class LayoutReferenceTests : IDisposable
     }
 
     [Fact]
+    public void Lines_that_repeat_the_convention_are_listed_and_others_are_not()
+    {
+        _fx.Screen("Main", """
+            root:
+              name: Canvas
+              children:
+                - name: Stage
+                  components:
+                    - type: RefProbe
+                      doorClose: DoorClose
+                      hint: Other
+                      probe: ~
+                  children: [{name: DoorClose}, {name: Other}, {name: hint}]
+                - name: Side
+                  components:
+                    - type: RefProbe
+                      doorClose: /Canvas/Stage/DoorClose
+                      hint: hint
+                  children: [{name: doorClose}]
+            """);
+        // Side's hint is the screen's only one either way; other names, paths and ~ are not listed
+        Assert.Equal(new[]
+        {
+            "layouts/Main.yaml:7: component RefProbe: field 'doorClose': 'DoorClose' is what the member finds by its name",
+            "layouts/Main.yaml:15: component RefProbe: field 'hint': 'hint' is what the member finds by its name",
+        }, _fx.Library().RepeatedReferences());
+    }
+
+    [Fact]
     public void Explicit_references_take_names_paths_lists_and_components()
     {
         var root = Build("""
