@@ -15,10 +15,7 @@ public class LayoutTests
     [Fact]
     public void Layouts_name_only_the_references_the_convention_does_not_find()
     {
-        // the stage layouts follow once their rewrite onto the stage kit is done
-        var repeated = GameApp.NewLayouts(ContentLocator.Find()).RepeatedReferences()
-            .Where(line => !System.Text.RegularExpressions.Regex.IsMatch(line, @"^layouts/templates/stage\d+\.yaml:"))
-            .ToArray();
-        Assert.True(repeated.Length == 0, string.Join("\n", repeated));
+        var repeated = GameApp.NewLayouts(ContentLocator.Find()).RepeatedReferences();
+        Assert.True(repeated.Count == 0, string.Join("\n", repeated));
     }
 }
