@@ -18,6 +18,7 @@ public class MonkeyTests
     [InlineData(5, 21)]
     [InlineData(6, 34)]
     [InlineData(7, 55)]
+    [InlineData(8, 89)]
     public void Random_taps_and_drags_on_a_stage(int stage, int seed)
     {
         var store = new MemorySettingsStore();
