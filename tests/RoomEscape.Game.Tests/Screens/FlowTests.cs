@@ -44,10 +44,10 @@ public class FlowTests
     public void A_stage_that_is_not_built_leaves_a_fresh_main_screen_without_a_stage()
     {
         var g = GameDriver.Stage(0);
-        g.SystemUI.gotoStageWithFade(15);
+        g.SystemUI.gotoStageWithFade(20);
         g.Settle();
         Assert.False(g.Manager.HasStage);
-        Assert.True(g.Log.Contains("stage[16]は未実装です"));
+        Assert.True(g.Log.Contains("stage[21]は未実装です"));
         Assert.False(g.Shown("StageSelectPanel"));
         Assert.False(g.Shown("FadePanel"));
     }
