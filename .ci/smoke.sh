@@ -68,16 +68,18 @@ echo "building (Release)"
 dotnet build "$root/src/RoomEscape.Desktop" -c Release -nologo >"$out/build.log" 2>&1 \
     || { tail -n 30 "$out/build.log"; exit 1; }
 
-# every stage of the main screen's stage list, so a new stage is rendered without editing this file
-stage_count() {
-    awk '/stageList:/ {on=1} on {line=line $0} on && /\]/ {exit} END {sub(/.*\[/, "", line); sub(/\].*/, "", line); print split(line, a, ",")}' \
-        "$root/content/layouts/Main.yaml"
+# every built stage of the main screen's stage list (one "- Name" line per index, "~" for one not
+# built yet), so a new stage is rendered without editing this file
+built_stages() {
+    awk '/^ *stageList:/ {on=1; next}
+         on && /^        - / {if ($2 != "~") print i + 0; i++; next}
+         on {exit}' "$root/content/layouts/Main.yaml"
 }
 
 screens=("$@")
 if [ ${#screens[@]} -eq 0 ]; then
     screens=(default show=select)
-    for ((i = 0; i < $(stage_count); i++)); do screens+=("stage=$i"); done
+    for i in $(built_stages); do screens+=("stage=$i"); done
     screens+=(show=clear show=gameover)
     # and every screen of its own (Title, Demo, …): the main screen and the start-up screen are covered above
     for f in "$root"/content/layouts/*.yaml; do

@@ -309,6 +309,7 @@ internal sealed class LayoutCompiler
         {
             var at = p.Given ?? p.At;
             string Item(string reason) => shape.IsMany ? $"item {i + 1}: {reason}" : reason;
+            if (shape.IsMany && texts[i] is "~" or "" or "null") { targets[i] = RefTarget.None; continue; }
             // a [Ref] left out of the layout binds by its member's name, in any case
             bool anyCase = p.Given == null;
             int node;

@@ -37,7 +37,13 @@ internal sealed class CompPlan
 
 /// <summary>One reference target: an object (and, for component references, the component) of the
 /// plan, or a name/path to look up in the live tree when the plan is placed (templates only).</summary>
-internal readonly record struct RefTarget(int Node, int Comp, string? Deferred, bool AnyCase = false);
+internal readonly record struct RefTarget(int Node, int Comp, string? Deferred, bool AnyCase = false)
+{
+    /// <summary>A list entry given as <c>~</c>: an empty place that keeps the indices after it.</summary>
+    public const int NoneNode = -3;
+
+    public static RefTarget None => new(NoneNode, -1, null);
+}
 
 internal sealed class RefPlan
 {
@@ -219,7 +225,7 @@ internal sealed class LayoutPlan
         r.Member.Setter(b.Components[r.Comp], value);
     }
 
-    private static object Value(RefShape shape, RefTarget t, Built b) => shape.Kind switch
+    private static object? Value(RefShape shape, RefTarget t, Built b) => t.Node == RefTarget.NoneNode ? null : shape.Kind switch
     {
         RefElement.Object => b.Objects[t.Node],
         RefElement.Rect => b.Objects[t.Node].Rect,

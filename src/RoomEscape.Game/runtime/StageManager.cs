@@ -23,7 +23,9 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
     [Ref] public HintListPanelCtrl hintListPanel { get; set; } = null!;
     [Ref] public GameObject noZaikoPanel { get; set; } = null!;
 
-    [Ref] public List<StageBase> stageList { get; set; } = new();
+    /// <summary>Every stage by index; a stage not built yet is an empty entry (<c>~</c> in the layout),
+    /// so the indices after it never shift.</summary>
+    [Ref] public List<StageBase?> stageList { get; set; } = new();
 
     /// <summary>Game-over endings of stages 0 to 19 that count towards completion.</summary>
     /// <summary>Counted game-over endings per stage: one (id 0) for every stage of the list, main,
@@ -49,7 +51,7 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
 
     public void startStage(int stageID)
     {
-        if (stageID < 0 || stageID >= stageList.Count)
+        if (stageID < 0 || stageID >= stageList.Count || stageList[stageID] == null)
         {
             Host.Log.Info(string.Format("stage[{0}]は未実装です", stageID + 1));
             return;
@@ -75,14 +77,14 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
     public void showCrntStage(int stageID)
     {
         crntStage?.resetStage();
-        for (int i = 0; i < stageList.Count; i++) stageList[i].GameObject.SetActive(i == stageID);
+        for (int i = 0; i < stageList.Count; i++) stageList[i]?.GameObject.SetActive(i == stageID);
     }
 
     public void hideCrntStage() => crntStage?.GameObject.SetActive(false);
 
     public void hideAllStages()
     {
-        foreach (var s in stageList) if (s.GameObject.ActiveSelf) s.GameObject.SetActive(false);
+        foreach (var s in stageList) if (s != null && s.GameObject.ActiveSelf) s.GameObject.SetActive(false);
     }
 
     public void changeRoom(DirType dir)

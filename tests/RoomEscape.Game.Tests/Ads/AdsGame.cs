@@ -29,12 +29,13 @@ internal static class AdsGame
     public static void PlayStage(this GameDriver g, int stage)
     {
         var sm = g.Manager;
-        var parent = sm.stageList[0].GameObject.Parent!;
-        while (sm.stageList.Count <= stage)
+        var parent = sm.stageList[0]!.GameObject.Parent!;
+        while (sm.stageList.Count <= stage) sm.stageList.Add(null);
+        if (sm.stageList[stage] == null)
         {
-            var o = new GameObject(g.Host, "BlankStage" + sm.stageList.Count, parent);
+            var o = new GameObject(g.Host, "BlankStage" + stage, parent);
             o.SetActive(false);
-            sm.stageList.Add(o.AddComponent<BlankStage>());
+            sm.stageList[stage] = o.AddComponent<BlankStage>();
         }
         sm.startStage(stage);
         g.Host.Frame();
