@@ -241,27 +241,32 @@ internal sealed class LayoutCompiler
         var path = _nodes[node].Path;
         foreach (var item in calls)
         {
-            var call = item as string;
-            if (string.IsNullOrWhiteSpace(call)) throw at.Error(path, where, "an empty call");
+            var text = item as string;
+            if (string.IsNullOrWhiteSpace(text)) throw at.Error(path, where, "an empty call");
+            var (call, argument) = MessageCall.Parse(text);
+            var argType = argument?.GetType();
+            var takes = argument == null ? "without arguments" : $"taking one {Kind(argType!)}";
             int dot = call.LastIndexOf('.');
             if (dot > 0)
             {
                 var typeName = call[..dot];
                 var method = call[(dot + 1)..];
-                var type = _types.Find(typeName, out var err) ?? throw at.Error(path, where, $"'{call}': {err}");
-                if (!MessageDispatcher.HasReceiver(type, method, null))
-                    throw at.Error(path, where, $"'{call}': {type.Name} has no method '{method}' without arguments");
+                var type = _types.Find(typeName, out var err) ?? throw at.Error(path, where, $"'{text}': {err}");
+                if (!MessageDispatcher.HasReceiver(type, method, argType))
+                    throw at.Error(path, where, $"'{text}': {type.Name} has no method '{method}' {takes}");
             }
             else
             {
                 var n = _nodes[node];
                 bool any = false;
                 for (int k = n.FirstComp; k < n.FirstComp + n.CompCount && !any; k++)
-                    any = MessageDispatcher.HasReceiver(_comps[k].Spec.Type, call, null);
-                if (!any) throw at.Error(path, where, $"'{call}': no component of this object has a method '{call}' without arguments");
+                    any = MessageDispatcher.HasReceiver(_comps[k].Spec.Type, call, argType);
+                if (!any) throw at.Error(path, where, $"'{text}': no component of this object has a method '{call}' {takes}");
             }
         }
     }
+
+    private static string Kind(Type t) => t == typeof(int) ? "int" : t == typeof(float) ? "float" : t == typeof(bool) ? "bool" : "string";
 
     // ---- references ----
 

@@ -6,7 +6,8 @@ namespace RoomEscape.Engine.Scene;
 /// <summary>
 /// Calls a named operation on an object, as animation events and layout-bound buttons do. A call is
 /// "Method" (every component of the object that has it) or "Type.Method" (that component type on the
-/// object, else the first loaded object with it). Methods take no argument, or one int, float or string.
+/// object, else on its nearest ancestor that has one, else the first loaded object with it). Methods take
+/// no argument, or one int, float, bool or string.
 /// </summary>
 public sealed class MessageDispatcher
 {
@@ -36,8 +37,12 @@ public sealed class MessageDispatcher
     private IEnumerable<Component> Candidates(GameObject target, string? typeName)
     {
         if (typeName == null) return target.Components.Where(c => !c.IsDestroyed).ToArray();
-        var local = target.Components.Where(c => !c.IsDestroyed && c.GetType().Name == typeName).ToArray();
-        if (local.Length > 0) return local;
+        // a button inside a prop talks to that prop, not to the first one of its kind on the screen
+        for (var o = target; o != null; o = o.Parent)
+        {
+            var local = o.Components.Where(c => !c.IsDestroyed && c.GetType().Name == typeName).ToArray();
+            if (local.Length > 0) return local;
+        }
         var found = _host.FindObjectByTypeName(typeName);
         return found == null ? Array.Empty<Component>() : new[] { found };
     }
@@ -75,5 +80,27 @@ public sealed class MessageDispatcher
         if (t == typeof(float)) return System.Convert.ToSingle(v, System.Globalization.CultureInfo.InvariantCulture);
         if (t == typeof(int)) return System.Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture);
         return v;
+    }
+}
+
+/// <summary>A layout-bound call with at most one argument: "Type.Method", "Method", or either followed by
+/// an argument in brackets: "Kitchen.PushOpenDoor(1)", "CoolerBox.PushTopDoor(true)", "Say(hello)".</summary>
+public static class MessageCall
+{
+    /// <summary>Splits a call into its name and argument (int, float, bool or text; none without brackets).</summary>
+    public static (string Call, object? Argument) Parse(string text)
+    {
+        var t = text.Trim();
+        int open = t.IndexOf('(');
+        if (open <= 0 || !t.EndsWith(')')) return (t, null);
+        var name = t[..open].Trim();
+        var arg = t[(open + 1)..^1].Trim();
+        if (arg.Length == 0) return (name, null);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (arg is "true" or "false") return (name, arg == "true");
+        if (int.TryParse(arg, System.Globalization.NumberStyles.AllowLeadingSign, inv, out var i)) return (name, i);
+        if (float.TryParse(arg, System.Globalization.NumberStyles.Float, inv, out var f)) return (name, f);
+        if (arg.Length >= 2 && (arg[0] == '"' || arg[0] == '\'') && arg[^1] == arg[0]) arg = arg[1..^1];
+        return (name, arg);
     }
 }

@@ -10,7 +10,8 @@ public sealed class Button : Component, IPointerClickHandler
     public bool Interactable { get; set; } = true;
     public Observable<Unit> OnClick => _click;
 
-    /// <summary>Handlers bound by the layout: "Component.Method" names on this object or a named object.</summary>
+    /// <summary>Handlers bound by the layout: "Component.Method" or "Method", optionally with one
+    /// argument in brackets ("Kitchen.PushOpenDoor(1)"); see <see cref="MessageCall"/>.</summary>
     public List<string> OnClickCalls { get; set; } = new();
 
     public void OnPointerClick(PointerEventData e)
@@ -28,7 +29,11 @@ public sealed class Button : Component, IPointerClickHandler
     public void Click()
     {
         _click.OnNext(Unit.Default);
-        foreach (var call in OnClickCalls) Host.Messages.Send(GameObject, call);
+        foreach (var text in OnClickCalls)
+        {
+            var (call, argument) = MessageCall.Parse(text);
+            Host.Messages.Send(GameObject, call, argument);
+        }
     }
 
     protected override void OnDestroy() => _click.Dispose();
