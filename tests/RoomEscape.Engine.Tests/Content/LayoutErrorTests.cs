@@ -31,6 +31,7 @@ public sealed class LayoutErrorTests
         new("root:\n  name: Canvas\n  image: ../outside.svg\n", "layouts/Main.yaml", 3, "Canvas", "image: key 'sprite'", "stay inside"),
         new("root:\n  name: Canvas\n  button: {onClick: [ValueProbe.nothing]}\n", "layouts/Main.yaml", 3, "Canvas", "button: key 'onClick'", "ValueProbe has no method 'nothing'"),
         new("root:\n  name: Canvas\n  button: {onClick: [playBtnSE]}\n", "layouts/Main.yaml", 3, "Canvas", "button: key 'onClick'", "no component of this object has a method 'playBtnSE'"),
+        new("root:\n  name: Canvas\n  button: {onClick: [\"ValueProbe.playBtnSE(3)\"]}\n", "layouts/Main.yaml", 3, "Canvas", "button: key 'onClick'", "ValueProbe has no method 'playBtnSE' taking one int"),
         // components
         new("root:\n  name: Canvas\n  components:\n    - type: Nope\n", "layouts/Main.yaml", 4, "Canvas", "component Nope", "unknown component type 'Nope'"),
         new("root:\n  name: Canvas\n  components:\n    - type: valueProbe\n", "layouts/Main.yaml", 4, "Canvas", "component valueProbe", "did you mean 'ValueProbe'?"),

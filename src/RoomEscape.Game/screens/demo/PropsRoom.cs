@@ -1,5 +1,4 @@
 using System.Numerics;
-using R3;
 using RoomEscape.Engine;
 
 namespace RoomEscape.Game.Screens.Demo;
@@ -35,20 +34,18 @@ public sealed class PropsRoom : StageBase, IHammerUnderSofa
     /// <summary>Set by the under-sofa animation once the hammer lies in front of the sofa.</summary>
     public bool enableGetHammer { get; set; }
 
-    protected override void Start()
+    // no stage manager here: sounds go through the props' own player
+    protected override void Rules(StageRules on)
     {
-        LBtn.OnClick.Subscribe(_ => ShowPage(crntPage - 1));
-        RBtn.OnClick.Subscribe(_ => ShowPage(crntPage + 1));
-        hammer.OnClick.Where(_ => enableGetHammer).Subscribe(_ =>
-        {
-            PropKit.PlaySE(SoundKey.GetItem);
-            hammer.GameObject.SetActive(false);
-        });
-        blackHubBtn.OnClick.Subscribe(_ => blackHub.SetActive(true));
-        bubbleBtn.OnClick.Where(_ => bubbleSpot.Children.All(c => c.IsDestroyed)).Subscribe(_ => Place(BubbleTemplate, bubbleSpot));
-        puffBtn.OnClick.Subscribe(_ => Place(PuffTemplate, puffSpot));
-        ShowPage(0, slide: false);
+        on.Tap(LBtn).Do(() => ShowPage(crntPage - 1));
+        on.Tap(RBtn).Do(() => ShowPage(crntPage + 1));
+        on.Tap(hammer).When(() => enableGetHammer).Do(() => PropKit.PlaySE(SoundKey.GetItem)).Hide(hammer);
+        on.Tap(blackHubBtn).Show(blackHub);
+        on.Tap(bubbleBtn).When(() => bubbleSpot.Children.All(c => c.IsDestroyed)).Do(() => Place(BubbleTemplate, bubbleSpot));
+        on.Tap(puffBtn).Do(() => Place(PuffTemplate, puffSpot));
     }
+
+    protected override void Begin() => ShowPage(0, slide: false);
 
     public void ShowPage(int page, bool slide = true)
     {

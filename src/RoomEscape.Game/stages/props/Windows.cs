@@ -23,6 +23,7 @@ public sealed class Window : Component
 
 /// <summary>A window that swings open to the right. It plays its own clip on its own audio source and
 /// drives its own animator's bool "OpenWindow".</summary>
+[AnimatorParams(OpenWindowParam)]
 public sealed class RightWindow : Component, IValidatedComponent
 {
     public const string OpenWindowParam = "OpenWindow";
@@ -43,7 +44,6 @@ public sealed class RightWindow : Component, IValidatedComponent
     {
         if (GetComponent<AudioSource>() == null) return "RightWindow needs an audio source on its object";
         if (Host.ContentRoot is { } root && !File.Exists(Path.Combine(root, WindowClip))) return $"no sound '{WindowClip}' in the content folder";
-        if (GetComponent<Animator>() is not { } animator) return "RightWindow needs an animator on its object";
-        return animator.HasParameter(OpenWindowParam) ? null : $"its animator has no parameter '{OpenWindowParam}'";
+        return GetComponent<Animator>() == null ? "RightWindow needs an animator on its object" : null;
     }
 }
