@@ -73,46 +73,59 @@ internal sealed unsafe class GameWindow : IDisposable
         var sincePrefetch = Stopwatch.StartNew();
 
         var work = new Stopwatch();
-        for (int frame = 1; ; frame++)
+        var stats = new FrameStats();
+        try { return Loop(); }
+        finally { stats.Report(_log); }
+
+        int Loop()
         {
-            if (screenshot == null && Raylib.WindowShouldClose()) return 0;
-            work.Restart();
-
-            int fbw = Math.Max(1, Raylib.GetRenderWidth()), fbh = Math.Max(1, Raylib.GetRenderHeight());
-            var lb = Letterbox.Fit(fbw, fbh);
-            renderer.Letterbox = lb;
-            renderer.FramebufferWidth = fbw;
-            renderer.FramebufferHeight = fbh;
-
-            HandleInput(host, lb);
-            float dt = screenshot != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            var tStep = work.Elapsed.TotalMilliseconds;
-            host.Step(dt);
-            tStep = work.Elapsed.TotalMilliseconds - tStep;
-            audio.Update();
-            DrawListBuilder.Build(host, list);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            renderer.Render(list);
-            // the frame's own work (the wait for the next display refresh comes after)
-            if (frame > 1 && work.Elapsed.TotalMilliseconds > SlowFrameMs)
-                _log.Warn($"slow frame {frame}: {work.Elapsed.TotalMilliseconds:F0} ms (game step {tStep:F0} ms) on \"{host.Screens.CurrentName}\"");
-            int? exitCode = screenshot != null && frame >= frames ? SaveCanvas(screenshot, lb, fbw, fbh) : null;
-            Raylib.EndDrawing();
-
-            if (frame == 1)
-                _log.Info($"first frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
-            if (exitCode is { } code) return code;
-
-            // art is prepared ahead after a screen load, once a resize has settled, and every few seconds
-            if (MathF.Abs(lb.Scale - lastScale) > 1e-4f) { lastScale = lb.Scale; scaleSteady = 0; }
-            else if (++scaleSteady == 15) prefetchDue = true;
-            if (prefetchDue || sincePrefetch.Elapsed.TotalSeconds > 2)
+            for (int frame = 1; ; frame++)
             {
-                prefetchDue = false;
-                sincePrefetch.Restart();
-                renderer.Prefetch(host);
+                if (screenshot == null && Raylib.WindowShouldClose()) return 0;
+                work.Restart();
+
+                int fbw = Math.Max(1, Raylib.GetRenderWidth()), fbh = Math.Max(1, Raylib.GetRenderHeight());
+                var lb = Letterbox.Fit(fbw, fbh);
+                renderer.Letterbox = lb;
+                renderer.FramebufferWidth = fbw;
+                renderer.FramebufferHeight = fbh;
+
+                HandleInput(host, lb);
+                float dt = screenshot != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                var tStep = work.Elapsed.TotalMilliseconds;
+                host.Step(dt);
+                tStep = work.Elapsed.TotalMilliseconds - tStep;
+                audio.Update();
+                DrawListBuilder.Build(host, list);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(BarColor);
+                renderer.Render(list);
+                // the frame's own work is all but the swap (which waits for the display refresh)
+                var beforeSwap = work.Elapsed;
+                int? exitCode = screenshot != null && frame >= frames ? SaveCanvas(screenshot, lb, fbw, fbh) : null;
+                Raylib.EndDrawing();
+                var afterSwap = work.Elapsed;
+
+                if (frame == 1)
+                    _log.Info($"first frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+                if (exitCode is { } code) return code;
+
+                // art is prepared ahead after a screen load, once a resize has settled, and every few seconds
+                if (MathF.Abs(lb.Scale - lastScale) > 1e-4f) { lastScale = lb.Scale; scaleSteady = 0; }
+                else if (++scaleSteady == 15) prefetchDue = true;
+                if (prefetchDue || sincePrefetch.Elapsed.TotalSeconds > 2)
+                {
+                    prefetchDue = false;
+                    sincePrefetch.Restart();
+                    renderer.Prefetch(host);
+                }
+
+                double ms = (beforeSwap + (work.Elapsed - afterSwap)).TotalMilliseconds;
+                if (frame == 1) continue; // the first frame is the cold start, reported above
+                stats.Add(frame, host.Clock.Time, ms);
+                if (ms > SlowFrameMs)
+                    _log.Warn($"slow frame {frame}: {ms:F0} ms (game step {tStep:F0} ms) on \"{host.Screens.CurrentName}\"");
             }
         }
     }
