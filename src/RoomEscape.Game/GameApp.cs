@@ -55,12 +55,14 @@ public static class GameApp
         => new LayoutLibrary(contentRoot).Register(typeof(GameApp).Assembly).RegisterSoundKeys(SoundKey.All);
 
     /// <summary>
-    /// Builds and starts the title and main screens once on a throwaway headless host, so the first real
-    /// loads find their layouts compiled and their code ready (no long frame at the first stage start).
-    /// Meant for a background thread: the throwaway host is current only there.
+    /// Builds and starts the title and main screens and every stage once on a throwaway headless host, so
+    /// the first real loads find their layouts compiled, their behaviour types resolved and their code
+    /// ready (no long frame at the first start of any stage). Meant for a background thread: the
+    /// throwaway host is current only there.
     /// </summary>
     public static void WarmUp(string contentRoot)
     {
+        StateBehaviourTypes.Prepare();
         var host = new HeadlessHost(contentRoot: contentRoot);
         host.Screens.AddSource(new LayoutScreenSource(Layouts(contentRoot)));
         foreach (var screen in new[] { PreLoadScreen, TitleScreen, MainScreen })
@@ -68,8 +70,12 @@ public static class GameApp
             host.Screens.LoadNow(screen);
             host.Frames(2);
         }
-        StageManager.Instance?.startStage(0);
-        host.Frames(2);
+        if (StageManager.Instance is not { } stages) return;
+        for (int i = 0; i < stages.stageList.Count; i++)
+        {
+            stages.startStage(i);
+            host.Frames(2);
+        }
     }
 
     public static void Boot(GameHost host, StartOptions options)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 
@@ -15,13 +14,20 @@ public interface IStateBehaviour
     void OnStateExit(Animator animator, string state);
 }
 
-/// <summary>Finds behaviour classes by their simple class name among the loaded assemblies.</summary>
-internal static class StateBehaviourTypes
+/// <summary>Finds behaviour classes by their simple or full class name. The table of every behaviour class
+/// is built once per process, off the main thread by the warm-up (<see cref="Prepare"/>); scanning types
+/// on the frame that first enables an animator costs hundreds of milliseconds.</summary>
+public static class StateBehaviourTypes
 {
-    // Only hits are cached: an assembly loaded later may still bring a missing type.
-    private static readonly ConcurrentDictionary<string, Type> Found = new();
+    private sealed record Table(int AssemblyCount, Dictionary<string, List<Type>> ByName);
 
-    public static IStateBehaviour Create(BehaviourDef def)
+    private static readonly object Gate = new();
+    private static volatile Table? _table;
+
+    /// <summary>Builds the table now (idempotent, thread-safe).</summary>
+    public static void Prepare() => Current();
+
+    internal static IStateBehaviour Create(BehaviourDef def)
     {
         var type = Resolve(def.TypeName);
         IStateBehaviour instance;
@@ -36,25 +42,55 @@ internal static class StateBehaviourTypes
 
     private static Type Resolve(string name)
     {
-        if (Found.TryGetValue(name, out var hit)) return hit;
-        var matches = new List<Type>();
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        var table = Current();
+        if (!table.ByName.TryGetValue(name, out var matches) && AppDomain.CurrentDomain.GetAssemblies().Length != table.AssemblyCount)
         {
-            if (asm.IsDynamic) continue;
-            Type?[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException ex) { types = ex.Types; }
-            foreach (var t in types)
-                if (t != null && (t.Name == name || t.FullName == name) && typeof(IStateBehaviour).IsAssignableFrom(t)
-                    && !t.IsAbstract && !t.IsInterface)
-                    matches.Add(t);
+            // an assembly loaded since the table was made may bring it
+            lock (Gate) { if (_table == table) _table = null; }
+            Current().ByName.TryGetValue(name, out matches);
         }
-        if (matches.Count == 0) throw new AnimationDataException($"behaviour {name}: no class of that name implements IStateBehaviour");
+        if (matches == null || matches.Count == 0) throw new AnimationDataException($"behaviour {name}: no class of that name implements IStateBehaviour");
         if (matches.Count > 1)
             throw new AnimationDataException($"behaviour {name}: the name is ambiguous ({string.Join(", ", matches.Select(t => t.FullName))}); write the full name");
         if (matches[0].GetConstructor(Type.EmptyTypes) == null)
             throw new AnimationDataException($"behaviour {name}: needs a public constructor without arguments");
-        return Found[name] = matches[0];
+        return matches[0];
+    }
+
+    private static Table Current()
+    {
+        var t = _table;
+        if (t != null) return t;
+        lock (Gate) return _table ??= Scan();
+    }
+
+    // Only assemblies that can hold a behaviour: the engine and those that reference it.
+    private static Table Scan()
+    {
+        var engine = typeof(IStateBehaviour).Assembly;
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var asm in assemblies)
+        {
+            if (asm.IsDynamic) continue;
+            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) continue;
+            Type?[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException ex) { types = ex.Types; }
+            foreach (var type in types)
+            {
+                if (type == null || type.IsAbstract || type.IsInterface || !typeof(IStateBehaviour).IsAssignableFrom(type)) continue;
+                Add(byName, type.Name, type);
+                if (type.FullName is { } full && full != type.Name) Add(byName, full, type);
+            }
+        }
+        return new Table(assemblies.Length, byName);
+    }
+
+    private static void Add(Dictionary<string, List<Type>> byName, string name, Type type)
+    {
+        if (!byName.TryGetValue(name, out var list)) byName[name] = list = new List<Type>(1);
+        if (!list.Contains(type)) list.Add(type);
     }
 
     private static void Apply(IStateBehaviour instance, Type type, BehaviourSetting s)
