@@ -17,8 +17,6 @@ internal sealed unsafe class GameWindow : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
-    private static readonly Raylib_cs.Color BarColor = new(16, 14, 18, 255);
-
     private readonly ILog _log;
     private bool _pressed;
     private Vector2 _lastPointer;
@@ -66,6 +64,7 @@ internal sealed unsafe class GameWindow : IDisposable
     public int Run(GameHost host, RaylibRenderer renderer, IFrameAudio audio, string? screenshot, int frames)
     {
         var list = new List<DrawCommand>();
+        renderer.Art = host.Art;
         bool prefetchDue = true;
         host.Screens.Loaded += _ => prefetchDue = true;
         float lastScale = 0;
@@ -75,7 +74,13 @@ internal sealed unsafe class GameWindow : IDisposable
         var work = new Stopwatch();
         var stats = new FrameStats();
         try { return Loop(); }
-        finally { stats.Report(_log); }
+        finally
+        {
+            stats.Report(_log);
+            var gc = GC.GetGCMemoryInfo();
+            _log.Info($"memory at exit: managed heap {gc.HeapSizeBytes / 1048576.0:F0} MiB (committed {gc.TotalCommittedBytes / 1048576.0:F0} MiB), "
+                      + $"{renderer.TextureCount} textures {renderer.TextureBytes / 1048576.0:F0} MiB, {renderer.PictureCount} pictures");
+        }
 
         int Loop()
         {
@@ -99,7 +104,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 DrawListBuilder.Build(host, list);
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(BarColor);
+                renderer.WaitForAll = screenshot != null && frame >= frames; // the saved frame shows all its art
                 renderer.Render(list);
                 // the frame's own work is all but the swap (which waits for the display refresh)
                 var beforeSwap = work.Elapsed;

@@ -6,20 +6,58 @@ using Svg.Skia;
 namespace RoomEscape.Desktop.Rendering;
 
 /// <summary>
-/// Turns pictures into pixels at any size: SVG content files through Svg.Skia (parsed once, kept as a
-/// picture) and runtime pictures ("mem:…", PNG or JPEG bytes) decoded once. Safe to call from worker
-/// threads. A missing or broken picture yields none and is logged once.
+/// Turns pictures into pixels at any size: SVG content files through Svg.Skia and runtime pictures
+/// ("mem:…", PNG or JPEG bytes). The parsed SVG document is dropped as soon as it has been recorded into a
+/// (small, native) picture, and the renderer forgets that picture once no texture of it is left, so what
+/// is kept follows what is on screen. Safe to call from worker threads. A missing or broken picture yields
+/// none and is logged once.
 /// </summary>
 internal sealed class PictureSource : IDisposable
 {
     public const int MaxPixels = 4096;
 
-    private sealed class Loaded(SKSvg? svg, SKPicture? picture, SKImage? image, SKRect bounds) : IDisposable
+    /// <summary>A picture ready to draw. Retired by the render thread without waiting for a worker that is
+    /// drawing it: the last user disposes it.</summary>
+    private sealed class Loaded(SKPicture? picture, SKImage? image, SKRect bounds) : IDisposable
     {
+        private readonly object _gate = new();
+        private int _users;
+        private bool _retired;
+
         public SKPicture? Picture { get; } = picture;
         public SKImage? Image { get; } = image;
         public SKRect Bounds { get; } = bounds;
-        public void Dispose() { svg?.Dispose(); Image?.Dispose(); }
+
+        public bool TryUse()
+        {
+            lock (_gate)
+            {
+                if (_retired) return false;
+                _users++;
+                return true;
+            }
+        }
+
+        public void EndUse()
+        {
+            lock (_gate) if (--_users == 0 && _retired) Free();
+        }
+
+        public void Dispose()
+        {
+            lock (_gate)
+            {
+                if (_retired) return;
+                _retired = true;
+                if (_users == 0) Free();
+            }
+        }
+
+        private void Free()
+        {
+            Picture?.Dispose();
+            Image?.Dispose();
+        }
     }
 
     private readonly SpriteCatalog _catalog;
@@ -35,11 +73,17 @@ internal sealed class PictureSource : IDisposable
         _root = catalog.ContentRoot == null ? null : Path.GetFullPath(catalog.ContentRoot);
     }
 
+    /// <summary>Pictures held ready to draw.</summary>
+    public int Count => _loaded.Count;
+
     /// <summary>Drops decoded runtime pictures after the catalog has changed them.</summary>
-    public void ForgetRuntimePictures()
+    public void ForgetRuntimePictures() => ForgetWhere(k => k.StartsWith("mem:", StringComparison.Ordinal));
+
+    /// <summary>Drops the pictures the predicate picks; a later rasterization reads them again.</summary>
+    public void ForgetWhere(Func<string, bool> predicate)
     {
-        foreach (var key in _loaded.Keys.Where(k => k.StartsWith("mem:", StringComparison.Ordinal)).ToArray())
-            if (_loaded.TryRemove(key, out var lazy) && lazy.IsValueCreated) lazy.Value?.Dispose();
+        foreach (var key in _loaded.Keys)
+            if (predicate(key) && _loaded.TryRemove(key, out var lazy) && lazy.IsValueCreated) lazy.Value?.Dispose();
     }
 
     /// <summary>Parses the picture now (so a later rasterization only draws).</summary>
@@ -47,10 +91,21 @@ internal sealed class PictureSource : IDisposable
 
     public Raster? Rasterize(string sprite, int width, int height)
     {
-        var loaded = Get(sprite);
-        if (loaded == null) return null;
         width = Math.Clamp(width, 1, MaxPixels);
         height = Math.Clamp(height, 1, MaxPixels);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var loaded = Get(sprite);
+            if (loaded == null) return null;
+            if (!loaded.TryUse()) continue; // forgotten by the render thread meanwhile: read it again
+            try { return Draw(loaded, width, height); }
+            finally { loaded.EndUse(); }
+        }
+        return null;
+    }
+
+    private static Raster Draw(Loaded loaded, int width, int height)
+    {
         var bmp = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bmp))
         {
@@ -101,15 +156,18 @@ internal sealed class PictureSource : IDisposable
             return null;
         }
         if (!File.Exists(path)) { Report(sprite, $"picture {sprite} is missing"); return null; }
-        var svg = new SKSvg();
+        using var svg = new SKSvg();
         var picture = svg.Load(path);
         if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
         {
-            svg.Dispose();
             Report(sprite, $"picture {sprite} is not a drawable SVG");
             return null;
         }
-        return new Loaded(svg, picture, null, picture.CullRect);
+        // a recording of its own, so the parsed document (the bulk of the memory) goes with the SKSvg
+        var bounds = picture.CullRect;
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(bounds).DrawPicture(picture);
+        return new Loaded(recorder.EndRecording(), null, bounds);
     }
 
     private Loaded? LoadMemory(string sprite)
@@ -128,7 +186,7 @@ internal sealed class PictureSource : IDisposable
         SKImage? image;
         using (var bitmap = SKBitmap.Decode(bytes)) image = bitmap == null ? null : SKImage.FromBitmap(bitmap);
         if (image == null) { Report(sprite, $"picture {sprite} could not be decoded"); return null; }
-        return new Loaded(null, null, image, new SKRect(0, 0, image.Width, image.Height));
+        return new Loaded(null, image, new SKRect(0, 0, image.Width, image.Height));
     }
 
     private void Report(string sprite, string message)

@@ -2,25 +2,28 @@ using System.Collections.Concurrent;
 
 namespace RoomEscape.Desktop.Rendering;
 
+/// <summary>How soon a raster is needed: on screen now, for what is about to be shown, or just ahead.</summary>
+internal enum RasterPriority : byte { OnScreen, Expected, Ahead }
+
 /// <summary>
-/// Rasterizes on background threads so that a frame never waits for a picture it can already show at
-/// another size, nor for art that is only about to be needed. Requests for what is on screen go before
-/// prefetches. Results are picked up (and uploaded) by the render thread.
+/// Rasterizes on background threads, so the frame loop never parses or draws art itself. Requests for what
+/// is on screen go first, then the pictures of what the game announced, then prefetches. Results are
+/// picked up (and uploaded) by the render thread, which may wait a few milliseconds for on-screen ones.
 /// </summary>
 internal sealed class RasterQueue : IDisposable
 {
-    private sealed record Job(TextureKey Key, Func<Raster?> Work, bool Urgent, int Generation, long Bytes);
+    private sealed record Job(TextureKey Key, Func<Raster?> Work, RasterPriority Priority, int Generation, long Bytes);
 
     private readonly object _gate = new();
-    private readonly LinkedList<Job> _urgent = new();
-    private readonly LinkedList<Job> _ahead = new();
+    private readonly LinkedList<Job>[] _lists = [new(), new(), new()];
     private readonly ConcurrentQueue<(Job job, Raster? raster)> _done = new();
-    private readonly HashSet<TextureKey> _pending = new();
-    private readonly HashSet<object> _pendingUrgentIds = new();
+    private readonly Dictionary<TextureKey, Job> _pending = new();
+    private readonly Dictionary<object, int> _pendingIds = new();
     private readonly SemaphoreSlim _signal = new(0);
     private readonly Thread[] _workers;
     private readonly Action<string, Exception> _onError;
     private volatile bool _stopped;
+    private int _onScreenOutstanding;
     private long _aheadBytes;
 
     public RasterQueue(int workers, Action<string, Exception> onError)
@@ -40,35 +43,56 @@ internal sealed class RasterQueue : IDisposable
     /// <summary>Bytes of prefetches waiting or in progress.</summary>
     public long AheadBytes => Interlocked.Read(ref _aheadBytes);
 
-    public bool IsPending(TextureKey key) { lock (_gate) return _pending.Contains(key); }
+    public bool IsPending(TextureKey key) { lock (_gate) return _pending.ContainsKey(key); }
 
-    /// <summary>Whether something for this picture or label is already being made for the screen.</summary>
-    public bool IsUrgentPending(object id) { lock (_gate) return _pendingUrgentIds.Contains(id); }
+    /// <summary>How soon the key is coming, or none when it is not waiting nor being made.</summary>
+    public RasterPriority? PriorityOf(TextureKey key) { lock (_gate) return _pending.TryGetValue(key, out var j) ? j.Priority : null; }
 
-    public void Enqueue(TextureKey key, Func<Raster?> work, bool urgent)
+    /// <summary>Whether anything for this picture or label is waiting or being made.</summary>
+    public bool IsPendingId(object id) { lock (_gate) return _pendingIds.ContainsKey(id); }
+
+    /// <summary>Queues a raster; a key already queued moves up to the given priority if that is sooner.</summary>
+    public void Enqueue(TextureKey key, Func<Raster?> work, RasterPriority priority)
     {
         lock (_gate)
         {
-            if (!_pending.Add(key)) return;
-            long bytes = (long)key.Width * key.Height * 4;
-            var job = new Job(key, work, urgent, Generation, urgent ? 0 : bytes);
-            if (urgent) { _urgent.AddLast(job); _pendingUrgentIds.Add(key.Id); }
-            else { _ahead.AddLast(job); Interlocked.Add(ref _aheadBytes, job.Bytes); }
+            if (_pending.TryGetValue(key, out var queued))
+            {
+                if (queued.Priority <= priority || !_lists[(int)queued.Priority].Remove(queued)) return;
+                Forget(queued);
+            }
+            long bytes = priority == RasterPriority.OnScreen ? 0 : (long)key.Width * key.Height * 4;
+            var job = new Job(key, work, priority, Generation, bytes);
+            _pending[key] = job;
+            _pendingIds[key.Id] = _pendingIds.GetValueOrDefault(key.Id) + 1;
+            if (priority == RasterPriority.OnScreen) _onScreenOutstanding++;
+            else Interlocked.Add(ref _aheadBytes, bytes);
+            _lists[(int)priority].AddLast(job);
         }
         _signal.Release();
     }
 
-    /// <summary>Takes one finished raster (none when it failed, was stale, or the picture is missing).</summary>
+    /// <summary>Waits until no on-screen raster is waiting or being made, or the time is up. True when none is left.</summary>
+    public bool WaitOnScreen(TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        lock (_gate)
+        {
+            while (_onScreenOutstanding > 0)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_gate, left);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Takes one finished raster (none when it failed or the picture is missing); stale ones are dropped.</summary>
     public bool TryTake(out TextureKey key, out Raster? raster)
     {
         while (_done.TryDequeue(out var item))
         {
-            lock (_gate)
-            {
-                _pending.Remove(item.job.Key);
-                if (item.job.Urgent) _pendingUrgentIds.Remove(item.job.Key.Id);
-            }
-            if (!item.job.Urgent) Interlocked.Add(ref _aheadBytes, -item.job.Bytes);
             if (item.job.Generation != Generation) { item.raster?.Dispose(); continue; }
             key = item.job.Key;
             raster = item.raster;
@@ -79,18 +103,31 @@ internal sealed class RasterQueue : IDisposable
         return false;
     }
 
+    // under _gate: the job is no longer waiting nor being made
+    private void Forget(Job job)
+    {
+        if (_pending.TryGetValue(job.Key, out var current) && current == job) _pending.Remove(job.Key);
+        if (_pendingIds.TryGetValue(job.Key.Id, out var n)) { if (n <= 1) _pendingIds.Remove(job.Key.Id); else _pendingIds[job.Key.Id] = n - 1; }
+        if (job.Priority == RasterPriority.OnScreen) { _onScreenOutstanding--; Monitor.PulseAll(_gate); }
+        else Interlocked.Add(ref _aheadBytes, -job.Bytes);
+    }
+
     private void Work()
     {
         while (true)
         {
             _signal.Wait();
             if (_stopped) return;
-            Job? job;
+            Job? job = null;
             lock (_gate)
             {
-                var list = _urgent.Count > 0 ? _urgent : _ahead;
-                job = list.First?.Value;
-                if (job != null) list.RemoveFirst();
+                foreach (var list in _lists)
+                {
+                    if (list.First == null) continue;
+                    job = list.First.Value;
+                    list.RemoveFirst();
+                    break;
+                }
             }
             if (job == null) continue;
             Raster? raster = null;
@@ -98,6 +135,7 @@ internal sealed class RasterQueue : IDisposable
             catch (Exception ex) { _onError(job.Key.Id.ToString() ?? "picture", ex); }
             if (_stopped) { raster?.Dispose(); return; }
             _done.Enqueue((job, raster));
+            lock (_gate) Forget(job);
         }
     }
 

@@ -3,21 +3,36 @@ using System.Numerics;
 using Raylib_cs;
 using RoomEscape.Desktop.Platform;
 using RoomEscape.Engine;
+using System.Runtime.CompilerServices;
 using EngineColor = RoomEscape.Engine.Scene.Color;
 using EngineImage = RoomEscape.Engine.UI.Image;
+using EngineLabel = RoomEscape.Engine.UI.Label;
 
 namespace RoomEscape.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame's list with raylib. Every picture and label is rasterized at the size it takes on
-/// screen (so it stays crisp at any window size) and kept as a texture; a frame only re-rasterizes what
-/// it has never shown. A picture already shown at another size (window resized, object scaled) is drawn
-/// from that texture while the exact size is made in the background. Everything is drawn as a
-/// premultiplied-alpha quad through the command's full transform.
+/// screen (so it stays crisp at any window size) and kept as a texture. All rasterizing happens on worker
+/// threads: a frame waits a few milliseconds at most for art it has never shown, and what is still being
+/// made is left out (the game holds its fade cover until <see cref="ArtAhead.Missing"/> is back to none).
+/// A picture already shown at another size is drawn from that texture meanwhile. Art is prepared ahead
+/// for what is shown, the inactive panels and what the game announced; textures of anything else (a
+/// hidden stage, a closed screen) are dropped, so memory follows the screen, not the number of stages.
+/// Everything is drawn as a premultiplied-alpha quad through the command's full transform; what lies
+/// under an opaque full-canvas picture or cover is not drawn at all.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     public const long DefaultBudgetBytes = 256L * 1024 * 1024;
+
+    /// <summary>The longest a frame waits for art it has never shown.</summary>
+    private static readonly TimeSpan OnScreenWait = TimeSpan.FromMilliseconds(10);
+    /// <summary>Textures not drawn for this many frames and not wanted ahead are dropped.</summary>
+    private const int UnusedFrames = 30;
+    /// <summary>How long pictures the game announced stay wanted without being shown.</summary>
+    private static readonly TimeSpan ExpectedFor = TimeSpan.FromSeconds(10);
+
+    private static readonly Raylib_cs.Color BarColor = new(16, 14, 18, 255);
 
     private enum PlanKind : byte { Skip, Rect, Texture, Placeholder }
 
@@ -42,7 +57,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
     private readonly List<Plan> _plans = new();
-    private readonly List<int> _syncMisses = new();
+    private readonly ConditionalWeakTable<EngineLabel, LabelLook> _looks = new();
+    private readonly HashSet<TextureKey> _wanted = new();
+    private readonly HashSet<object> _wantedIds = new();
+    private readonly Dictionary<TextureKey, DateTime> _expected = new();
+    private readonly List<TextureKey> _expiredScratch = new();
+    private ArtAhead? _art;
     private int _catalogVersion;
     private long _frame;
 
@@ -62,8 +82,27 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int FramebufferWidth { get; set; } = 720;
     public int FramebufferHeight { get; set; } = 1280;
 
+    /// <summary>The next frame waits for all of its art, however long it takes (a screenshot's last frame).</summary>
+    public bool WaitForAll { get; set; }
+
+    /// <summary>The host's hints: announced subtrees are prepared ahead; <see cref="ArtAhead.Missing"/> is kept up to date.</summary>
+    public ArtAhead? Art
+    {
+        get => _art;
+        set
+        {
+            if (_art != null) _art.Expected -= Expect;
+            _art = value;
+            if (_art != null) _art.Expected += Expect;
+        }
+    }
+
     public long TextureBytes => _cache.Bytes;
     public int TextureCount => _cache.Count;
+    /// <summary>Pictures held ready to draw (recordings, not documents).</summary>
+    public int PictureCount => _pictures.Count;
+    /// <summary>Pictures of the last frame still being made.</summary>
+    public int Missing { get; private set; }
 
     public void Render(IReadOnlyList<DrawCommand> commands)
     {
@@ -79,27 +118,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         TakeFinished(TimeSpan.FromMilliseconds(4));
 
-        BeginState();
-        var lb = Letterbox;
-        Quad(lb.X, lb.Y, lb.X + lb.Width, lb.Y + lb.Height, Rlgl.GetTextureIdDefault(), 0, 0, 0, 255);
-
         _plans.Clear();
-        _syncMisses.Clear();
+        int misses = 0;
         for (int i = 0; i < commands.Count; i++)
         {
             var plan = PlanFor(commands[i]);
+            if (plan.Kind == PlanKind.Texture && plan.Texture == null) misses++;
             _plans.Add(plan);
-            if (plan.Kind == PlanKind.Texture && plan.Texture == null) _syncMisses.Add(i);
         }
-        if (_syncMisses.Count > 0) RasterizeNow(commands);
+        if (misses > 0) misses = AwaitOnScreen(commands);
+        Missing = misses;
+        if (_art != null) _art.Missing = misses;
 
-        for (int i = 0; i < _plans.Count; i++)
+        // what lies under the last opaque full-canvas quad is hidden: not drawn
+        int first = 0;
+        for (int i = _plans.Count - 1; i >= 0; i--)
+            if (CoversCanvas(commands[i], _plans[i])) { first = i; break; }
+        bool covered = first > 0 || (_plans.Count > 0 && CoversCanvas(commands[0], _plans[0]));
+
+        BeginState(covered);
+        for (int i = first; i < _plans.Count; i++)
         {
             try { Draw(commands[i], _plans[i]); }
             catch (Exception ex) { ReportOnce("drawing", ex); }
         }
         EndState();
         _cache.Trim(_frame);
+        WaitForAll = false;
     }
 
     // ---- planning ----
@@ -111,72 +156,97 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float ax = new Vector2(c.World.M11, c.World.M12).Length();
         float ay = new Vector2(c.World.M21, c.World.M22).Length();
         if (ax < 1e-6f || ay < 1e-6f) return plan;
-        float s = Letterbox.Scale;
 
         if (c.Kind == DrawKind.Label)
         {
-            if (c.Label == null) return plan;
-            float scale = s * Quantize(MathF.Max(ax, ay));
-            var look = LabelLook.From(c.Label, new Vector2Box(c.Size.X, c.Size.Y));
-            var key = new TextureKey(look, (int)MathF.Round(scale * 1024f), 0);
+            if (c.Label is not { } label) return plan;
+            var (key, look, scale) = LabelKey(label, c.Size, ax, ay);
             plan.LabelScale = scale;
-            return Resolve(plan, key, () => _text.Rasterize(look, scale));
+            plan = Resolve(plan, key);
+            RequestFor(plan, look);
+            return plan;
         }
 
-        if (c.Sprite == null) { plan.Kind = PlanKind.Rect; return plan; }
-        var sprite = c.Sprite;
+        if (c.Sprite is not { } sprite) { plan.Kind = PlanKind.Rect; return plan; }
         if (_missing.Contains(sprite)) { plan.Kind = PlanKind.Placeholder; return plan; }
         if (c.PreserveAspect && _sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } native)
             (plan.Min, plan.Size) = FitAspect(c.Min, c.Size, native);
-        int pw = PixelSize(MathF.Abs(plan.Size.X) * Quantize(ax) * s);
-        int ph = PixelSize(MathF.Abs(plan.Size.Y) * Quantize(ay) * s);
-        var spriteKey = new TextureKey(sprite, pw, ph);
-        return Resolve(plan, spriteKey, () => _pictures.Rasterize(sprite, pw, ph));
+        var spriteKey = SpriteKey(sprite, plan.Size, ax, ay);
+        plan = Resolve(plan, spriteKey);
+        RequestFor(plan, null);
+        return plan;
     }
 
-    private Plan Resolve(Plan plan, TextureKey key, Func<Raster?> work)
+    private TextureKey SpriteKey(string sprite, Vector2 size, float ax, float ay)
+    {
+        float s = Letterbox.Scale;
+        return new TextureKey(sprite, PixelSize(MathF.Abs(size.X) * Quantize(ax) * s), PixelSize(MathF.Abs(size.Y) * Quantize(ay) * s));
+    }
+
+    private (TextureKey key, LabelLook look, float scale) LabelKey(EngineLabel label, Vector2 size, float ax, float ay)
+    {
+        float scale = Letterbox.Scale * Quantize(MathF.Max(ax, ay));
+        var box = new Vector2Box(size.X, size.Y);
+        if (!_looks.TryGetValue(label, out var look) || !look.Matches(label, box))
+        {
+            look = LabelLook.From(label, box);
+            _looks.AddOrUpdate(label, look);
+        }
+        return (new TextureKey(look, (int)MathF.Round(scale * 1024f), 0), look, scale);
+    }
+
+    /// <summary>The texture for the key, or the same picture at its nearest size while the exact one is made;
+    /// none when never made.</summary>
+    private Plan Resolve(Plan plan, TextureKey key)
     {
         plan.Kind = PlanKind.Texture;
         plan.Key = key;
         if (_failed.Contains(key)) { plan.Kind = PlanKind.Skip; return plan; }
-        plan.Texture = _cache.Get(key, _frame);
-        if (plan.Texture != null) return plan;
-        var near = _cache.Nearest(key.Id, key.Width, key.Height, _frame);
-        if (near != null)
-        {
-            plan.Texture = near;
-            if (!_queue.IsUrgentPending(key.Id)) _queue.Enqueue(key, work, urgent: true);
-        }
-        else _pendingWork[key] = work;
+        plan.Texture = _cache.Get(key, _frame) ?? _cache.Nearest(key.Id, key.Width, key.Height, _frame);
         return plan;
     }
 
-    private readonly Dictionary<TextureKey, Func<Raster?>> _pendingWork = new();
-
-    /// <summary>Pictures and labels never shown before are needed this frame: make them all at once, in parallel.</summary>
-    private void RasterizeNow(IReadOnlyList<DrawCommand> commands)
+    // the exact texture is wanted: now when nothing is there, soon when another size stands in
+    private void RequestFor(in Plan plan, LabelLook? look)
     {
-        var keys = _syncMisses.Select(i => _plans[i].Key).Distinct().ToArray();
-        var rasters = new Raster?[keys.Length];
-        var sw = Stopwatch.StartNew();
-        Parallel.For(0, keys.Length, i =>
+        if (plan.Kind != PlanKind.Texture || plan.Texture?.Key == plan.Key) return;
+        Request(plan.Key, look, plan.LabelScale, plan.Texture == null ? RasterPriority.OnScreen : RasterPriority.Expected);
+    }
+
+    /// <summary>Asks the workers for a raster unless the cache has it or it is already coming that soon.</summary>
+    private void Request(TextureKey key, LabelLook? look, float scale, RasterPriority priority)
+    {
+        if (_cache.Contains(key) || _failed.Contains(key)) return;
+        if (_queue.PriorityOf(key) is { } queued && queued <= priority) return;
+        if (look != null) _queue.Enqueue(key, () => _text.Rasterize(look, scale), priority);
+        else
         {
-            try { rasters[i] = _pendingWork[keys[i]](); }
-            catch (Exception ex) { ReportOnce("rasterizing " + keys[i].Id, ex); }
-        });
-        var made = new Dictionary<TextureKey, CachedTexture?>();
-        for (int i = 0; i < keys.Length; i++)
-            made[keys[i]] = Upload(keys[i], rasters[i]);
-        foreach (var i in _syncMisses)
+            var sprite = (string)key.Id;
+            int w = key.Width, h = key.Height;
+            _queue.Enqueue(key, () => _pictures.Rasterize(sprite, w, h), priority);
+        }
+    }
+
+    /// <summary>Waits a little for art this frame has never shown, takes what is done, and says how much is still missing.</summary>
+    private int AwaitOnScreen(IReadOnlyList<DrawCommand> commands)
+    {
+        _queue.WaitOnScreen(WaitForAll ? TimeSpan.FromSeconds(20) : OnScreenWait);
+        TakeFinished(WaitForAll ? TimeSpan.FromSeconds(20) : TimeSpan.FromMilliseconds(8));
+        int missing = 0;
+        for (int i = 0; i < _plans.Count; i++)
         {
             var p = _plans[i];
-            p.Texture = made[p.Key];
+            if (p.Kind != PlanKind.Texture || p.Texture != null) continue;
+            p.Texture = _cache.Get(p.Key, _frame) ?? _cache.Nearest(p.Key.Id, p.Key.Width, p.Key.Height, _frame);
             if (p.Texture == null)
-                p.Kind = commands[i].Kind == DrawKind.Image && commands[i].Sprite is { } sp && _missing.Contains(sp) ? PlanKind.Placeholder : PlanKind.Skip;
+            {
+                if (_failed.Contains(p.Key)) p.Kind = PlanKind.Skip;
+                else if (commands[i].Kind == DrawKind.Image && commands[i].Sprite is { } sp && _missing.Contains(sp)) p.Kind = PlanKind.Placeholder;
+                else missing++;
+            }
             _plans[i] = p;
         }
-        _pendingWork.Clear();
-        if (sw.ElapsedMilliseconds > 50) _log.Info($"rasterized {keys.Length} pictures in {sw.ElapsedMilliseconds} ms");
+        return missing;
     }
 
     private CachedTexture? Upload(TextureKey key, Raster? raster)
@@ -197,44 +267,104 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void TakeFinished(TimeSpan budget)
     {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < budget && _queue.TryTake(out var key, out var raster))
+        long until = Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < until && _queue.TryTake(out var key, out var raster))
         {
-            if (raster == null) { if (key.Id is string s) _missing.Add(s); continue; }
-            if (_cache.Contains(key)) { raster.Dispose(); continue; }
+            if (_cache.Contains(key)) { raster?.Dispose(); continue; }
             Upload(key, raster);
         }
     }
 
-    /// <summary>Rasterizes in the background every picture of the loaded objects, shown or not yet shown,
-    /// at the size it would take now, while the prefetched total stays under half the budget.</summary>
+    // ---- art ahead ----
+
+    /// <summary>Rasterizes in the background the pictures and labels of what is loaded and may show without
+    /// a screen load: the active objects and the inactive ones, except inside an inactive object marked
+    /// <see cref="IArtOnDemand"/> (a hidden stage). At the size they would take now, while the prefetched
+    /// total stays under half the budget. Then drops the textures (and pictures) nothing wants any more.</summary>
     public void Prefetch(GameHost host)
     {
-        float s = Letterbox.Scale;
-        long limit = _cache.BudgetBytes / 2;
-        foreach (var root in host.Roots)
-            foreach (var o in root.SelfAndDescendants())
+        _wanted.Clear();
+        _wantedIds.Clear();
+        var roots = host.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], Matrix3x2.Identity, RasterPriority.Ahead, _wanted, force: false);
+
+        var now = DateTime.UtcNow;
+        foreach (var (key, until) in _expected) if (until < now) _expiredScratch.Add(key);
+        foreach (var key in _expiredScratch) _expected.Remove(key);
+        _expiredScratch.Clear();
+
+        _cache.Evict(_frame - UnusedFrames, k => _wanted.Contains(k) || _expected.ContainsKey(k));
+        foreach (var k in _wanted) _wantedIds.Add(k.Id);
+        foreach (var k in _expected.Keys) _wantedIds.Add(k.Id);
+        _pictures.ForgetWhere(id => !_wantedIds.Contains(id) && !_cache.HasId(id) && !_queue.IsPendingId(id));
+    }
+
+    /// <summary>The game is about to show this subtree (e.g. the stage being started, behind the fade).</summary>
+    private void Expect(GameObject subtree)
+    {
+        var parent = subtree.Parent?.Rect.WorldMatrix ?? Matrix3x2.Identity;
+        var keys = new HashSet<TextureKey>();
+        Walk(subtree, parent, RasterPriority.Expected, keys, force: true);
+        var until = DateTime.UtcNow + ExpectedFor;
+        foreach (var k in keys) _expected[k] = until;
+    }
+
+    private void Walk(GameObject o, Matrix3x2 parent, RasterPriority priority, HashSet<TextureKey> into, bool force)
+    {
+        if (o.IsDestroyed) return;
+        var comps = o.Components;
+        if (!o.ActiveSelf && !force)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IArtOnDemand) return;
+        var rect = o.Rect;
+        var world = rect.LocalMatrix * parent;
+        float ax = new Vector2(world.M11, world.M12).Length(), ay = new Vector2(world.M21, world.M22).Length();
+        if (ax < 1e-3f || ay < 1e-3f) { ax = ay = 1f; } // scaled to nothing now: about to pop in
+        var size = rect.Size;
+        if (size.X != 0 && size.Y != 0)
+        {
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (o.IsDestroyed) continue;
-                foreach (var c in o.Components)
+                if (comps[i] is EngineImage { Sprite: { } sprite } img && img.Enabled)
                 {
-                    if (c is not EngineImage { Sprite: { } sprite } img || !img.Enabled) continue;
                     if (sprite.StartsWith("mem:", StringComparison.Ordinal) || _missing.Contains(sprite)) continue;
-                    var m = o.Rect.WorldMatrix;
-                    float ax = new Vector2(m.M11, m.M12).Length(), ay = new Vector2(m.M21, m.M22).Length();
-                    if (ax < 1e-3f || ay < 1e-3f) { ax = ay = 1f; } // scaled to nothing now: about to pop in
-                    var (min, size) = (o.Rect.LocalMin, o.Rect.Size);
-                    if (size.X == 0 || size.Y == 0) continue;
+                    var s = size;
                     if (img.PreserveAspect && _sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } native)
-                        (_, size) = FitAspect(min, size, native);
-                    int pw = PixelSize(MathF.Abs(size.X) * Quantize(ax) * s);
-                    int ph = PixelSize(MathF.Abs(size.Y) * Quantize(ay) * s);
-                    var key = new TextureKey(sprite, pw, ph);
-                    if (_cache.Contains(key) || _failed.Contains(key) || _queue.IsPending(key)) continue;
-                    if (_cache.Bytes + _queue.AheadBytes + (long)pw * ph * 4 > limit) return;
-                    _queue.Enqueue(key, () => _pictures.Rasterize(sprite, pw, ph), urgent: false);
+                        (_, s) = FitAspect(rect.LocalMin, size, native);
+                    var key = SpriteKey(sprite, s, ax, ay);
+                    into.Add(key);
+                    if (Affordable(key)) Request(key, null, 0, priority);
+                }
+                else if (comps[i] is EngineLabel { Text.Length: > 0 } label && label.Enabled)
+                {
+                    var (key, look, scale) = LabelKey(label, size, ax, ay);
+                    into.Add(key);
+                    if (Affordable(key)) Request(key, look, scale, priority);
                 }
             }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], world, priority, into, force: false);
+    }
+
+    private bool Affordable(TextureKey key)
+    {
+        long bytes = key.Height == 0 ? 64 * 1024 : (long)key.Width * key.Height * 4;
+        return _cache.Bytes + _queue.AheadBytes + bytes <= _cache.BudgetBytes / 2;
+    }
+
+    /// <summary>An opaque, axis-aligned quad over the whole canvas: nothing drawn before it shows.</summary>
+    private bool CoversCanvas(in DrawCommand c, in Plan plan)
+    {
+        if (c.Color.A < 0.999f || c.Kind != DrawKind.Image) return false;
+        if (plan.Kind == PlanKind.Texture) { if (plan.Texture is not { Opaque: true } t || t.Key != plan.Key) return false; }
+        else if (plan.Kind != PlanKind.Rect) return false;
+        if (MathF.Abs(c.World.M12) > 1e-5f || MathF.Abs(c.World.M21) > 1e-5f) return false;
+        var a = ToPixel(Vector2.Transform(plan.Min, c.World));
+        var b = ToPixel(Vector2.Transform(plan.Min + plan.Size, c.World));
+        var lb = Letterbox;
+        return MathF.Min(a.X, b.X) <= lb.X + 0.5f && MathF.Max(a.X, b.X) >= lb.X + lb.Width - 0.5f
+            && MathF.Min(a.Y, b.Y) <= lb.Y + 0.5f && MathF.Max(a.Y, b.Y) >= lb.Y + lb.Height - 0.5f;
     }
 
     // ---- drawing ----
@@ -334,8 +464,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void BeginState()
+    /// <summary>Clears only what no quad will paint: the bars, and the canvas unless an opaque quad covers it.
+    /// Under software GL every full-canvas fill is a large share of the frame.</summary>
+    private void BeginState(bool covered)
     {
+        var lb = Letterbox;
+        bool bars = lb.X > 0 || lb.Y > 0 || lb.Width < FramebufferWidth || lb.Height < FramebufferHeight;
+        if (bars) Raylib.ClearBackground(BarColor);
+        else if (!covered) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, FramebufferWidth, FramebufferHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -345,9 +481,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        var lb = Letterbox;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(lb.X, FramebufferHeight - lb.Y - lb.Height, lb.Width, lb.Height);
+        if (bars && !covered) Quad(lb.X, lb.Y, lb.X + lb.Width, lb.Y + lb.Height, Rlgl.GetTextureIdDefault(), 0, 0, 0, 255);
     }
 
     private static void EndState()

@@ -13,6 +13,12 @@ internal sealed record LabelLook(
         l.Text, l.Font, l.FontSize, l.LineSpacing, l.Align, l.Wrap, l.Bold,
         ToSk(l.Color with { A = 1f }), l.Outline is { } o ? ToSk(o) : null, box.Width, box.Height);
 
+    /// <summary>Whether the label still looks like this (checked every frame, so without allocating).</summary>
+    public bool Matches(Label l, Vector2Box box) =>
+        Text == l.Text && Font == l.Font && FontSize == l.FontSize && LineSpacing == l.LineSpacing && Align == l.Align && Wrap == l.Wrap
+        && Bold == l.Bold && Color == ToSk(l.Color with { A = 1f }) && Outline == (l.Outline is { } o ? ToSk(o) : null)
+        && BoxWidth == box.Width && BoxHeight == box.Height;
+
     internal static SKColor ToSk(Color c) => new(
         (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));

@@ -5,11 +5,13 @@ namespace RoomEscape.Desktop.Rendering;
 /// <summary>What a texture was made from: a picture name or a <see cref="LabelLook"/>, at a pixel size.</summary>
 internal readonly record struct TextureKey(object Id, int Width, int Height);
 
-internal sealed class CachedTexture(TextureKey key, Texture2D texture, Area? area)
+internal sealed class CachedTexture(TextureKey key, Texture2D texture, Area? area, bool opaque)
 {
     public TextureKey Key { get; } = key;
     public Texture2D Texture { get; } = texture;
     public Area? Area { get; } = area;
+    /// <summary>Every pixel fully opaque: what it covers need not be drawn.</summary>
+    public bool Opaque { get; } = opaque;
     public long Bytes => (long)Texture.Width * Texture.Height * 4;
     public long LastUsed { get; set; }
 }
@@ -36,6 +38,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public bool Contains(TextureKey key) => _entries.ContainsKey(key);
 
+    /// <summary>Whether some size of this picture or label is held.</summary>
+    public bool HasId(object id) => _byId.ContainsKey(id);
+
     /// <summary>The texture of the same picture or label at the size nearest to the one wanted.</summary>
     public CachedTexture? Nearest(object id, int width, int height, long frame)
     {
@@ -61,7 +66,7 @@ internal sealed unsafe class TextureCache : IDisposable
         var texture = new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var entry = new CachedTexture(key, texture, raster.Area) { LastUsed = frame };
+        var entry = new CachedTexture(key, texture, raster.Area, raster.Opaque) { LastUsed = frame };
         _entries[key] = entry;
         // other sizes of the same thing that have not been drawn for a while are only in the way
         if (_byId.TryGetValue(key.Id, out var old))
@@ -88,6 +93,21 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in _entries.Values.Where(e => predicate(e.Key.Id)).ToArray()) Remove(e);
     }
+
+    /// <summary>Drops every texture not drawn since <paramref name="usedSince"/> that is not wanted ahead
+    /// either (what hidden stages and closed screens held). Returns the bytes freed.</summary>
+    public long Evict(long usedSince, Func<TextureKey, bool> wanted)
+    {
+        long before = Bytes;
+        _evict.Clear();
+        foreach (var e in _entries.Values)
+            if (e.LastUsed < usedSince && !wanted(e.Key)) _evict.Add(e);
+        foreach (var e in _evict) Remove(e);
+        _evict.Clear();
+        return before - Bytes;
+    }
+
+    private readonly List<CachedTexture> _evict = new();
 
     private void Remove(CachedTexture e)
     {

@@ -74,6 +74,8 @@ public class GameHost
     public SingletonRegistry Singletons { get; }
     public MessageDispatcher Messages { get; }
     public KeyInput Keys { get; } = new();
+    /// <summary>Pictures about to be needed, and whether the renderer is still making some.</summary>
+    public ArtAhead Art { get; } = new();
 
     public IReadOnlyList<GameObject> Roots => _roots;
 

@@ -37,6 +37,7 @@ public static class FadeLoader
             yield return Fade(group, 0f, 1f, seconds);
             var op = Host.Screens.LoadAsync(screen);
             yield return op;
+            yield return Host.Art.Ready(1f); // the new screen's pictures are made under the cover
             yield return Fade(group, 1f, 0f, seconds);
             GameObject.Destroy();
         }

@@ -3,7 +3,7 @@ using RoomEscape.Engine;
 namespace RoomEscape.Game.Runtime;
 
 /// <summary>Base of every stage: its rooms and the operations stage logic and stage animations call.</summary>
-public abstract partial class StageBase : Component
+public abstract partial class StageBase : Component, IArtOnDemand
 {
     private RectTransform? _thisRT;
 

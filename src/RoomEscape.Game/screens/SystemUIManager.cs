@@ -59,18 +59,25 @@ public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
     private IEnumerator StageSequence(int stage)
     {
         AdsBridge.HideBanner();
+        // the stage's pictures are made while the cover comes up, and shown only once made
+        if (StageManager.Exists && StageManager.Instance?.stageList is { } stages && stage >= 0 && stage < stages.Count)
+            Host.Art.Expect(stages[stage].GameObject);
         yield return FadeOut();
         var load = Host.Screens.LoadAsync(GameApp.MainScreen);
         yield return load;
         StageManager.Instance?.startStage(stage);
         stageSelectPanel.hidePanel();
+        yield return Host.Art.Ready(ArtWaitSeconds);
         yield return FadeIn();
     }
+
+    private const float ArtWaitSeconds = 1f;
 
     private IEnumerator SelectSequence()
     {
         yield return FadeOut();
         stageSelectPanel.showPanel();
+        yield return Host.Art.Ready(ArtWaitSeconds);
         yield return FadeIn();
         AdsBridge.ShowBanner();
     }
@@ -81,6 +88,7 @@ public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
         stageSelectPanel.hidePanel();
         var load = Host.Screens.LoadAsync(GameApp.TitleScreen);
         yield return load;
+        yield return Host.Art.Ready(ArtWaitSeconds);
         yield return FadeIn();
     }
 }
