@@ -48,6 +48,23 @@ public sealed class PictureSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_forgotten_picture_is_read_again_and_opacity_is_known()
+    {
+        File.WriteAllText(Path.Combine(_root, "art", "wall.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"20\" height=\"20\"><rect width=\"20\" height=\"20\" fill=\"#F6EBD9\"/></svg>");
+        using var pictures = new PictureSource(new SpriteCatalog(_root), new NullLog());
+
+        using (var wall = pictures.Rasterize("art/wall.svg", 32, 32)) Assert.True(wall!.Opaque);
+        Assert.Equal(1, pictures.Count);
+        pictures.ForgetWhere(_ => true);
+        Assert.Equal(0, pictures.Count);
+        using (var again = pictures.Rasterize("art/wall.svg", 16, 16)) Assert.True(again!.Opaque);
+        using var shipped = new PictureSource(new SpriteCatalog(ContentLocator.Find()), new NullLog());
+        using var key = shipped.Rasterize("art/items/key.svg", 32, 32);
+        Assert.False(key!.Opaque);
+    }
+
+    [Fact]
     public void The_same_picture_at_two_sizes_covers_the_same_shape()
     {
         using var pictures = new PictureSource(new SpriteCatalog(ContentLocator.Find()), new NullLog());
