@@ -42,8 +42,10 @@ inside() {
     for k in "${stages[@]}"; do
         echo "game: stage $k (from the select, from the title, retry, next)"
         # the tester script starts 1 s in; a tap takes a frame and 0.3 s
-        run_game "s$k-select" 230 "tap:StageBtn$k,wait:2" --show select
-        run_game "s$k-title" 330 "tap:StartBtn,wait:1,tap:StageBtn$k,wait:2"
+        if [ "$k" -lt 20 ]; then # the first page of the stage select
+            run_game "s$k-select" 230 "tap:StageBtn$k,wait:2" --show select
+            run_game "s$k-title" 330 "tap:StartBtn,wait:1,tap:StageBtn$k,wait:2"
+        fi
         run_game "s$k-retry" 420 "wait:2.5,tap:GameOverRetry,wait:2" --show gameover --stage "$k"
         run_game "s$k-next" 420 "wait:2.5,tap:ClearNext,wait:2" --show clear --stage "$k"
     done
@@ -63,10 +65,12 @@ done
 rm -rf "$out/data"; mkdir -p "$out/data"
 "$benchbin" --unlock "$out/data"
 
+# every built stage of the main screen's list (one "- Name" line per index, "~" for one not built yet)
 stages=("$@")
 if [ ${#stages[@]} -eq 0 ]; then
-    count=$(grep -o 'stageList: \[[^]]*\]' content/layouts/Main.yaml | tr ',' '\n' | grep -c . || true)
-    for ((k = 0; k < ${count:-8}; k++)); do stages+=("$k"); done
+    mapfile -t stages < <(awk '/^ *stageList:/ {on=1; next}
+         on && /^        - / {if ($2 != "~") print i + 0; i++; next}
+         on {exit}' content/layouts/Main.yaml)
 fi
 xvfb-run -a -s "-screen 0 1400x1400x24" "$0" --inside-display "${stages[@]}"
 
@@ -115,7 +119,7 @@ def ratio(a, b):
 
 rows, worst_rss, worst_ms = [], (0, None), (0, None)
 for k in stages:
-    r = rss(log(f"s{k}-select"))
+    r = rss(log(f"s{k}-select")) or rss(log(f"s{k}-retry"))
     a = longest(f"s{k}-select", T_SELECT)
     b = longest(f"s{k}-title", T_TITLE_STAGE)
     c = longest(f"s{k}-retry", T_RESULT)

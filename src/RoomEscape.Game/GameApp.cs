@@ -73,6 +73,7 @@ public static class GameApp
         if (StageManager.Instance is not { } stages) return;
         for (int i = 0; i < stages.stageList.Count; i++)
         {
+            if (stages.stageList[i] == null) continue; // a place kept for a stage not built yet
             stages.startStage(i);
             host.Frames(2);
         }

@@ -60,8 +60,8 @@ public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
     {
         AdsBridge.HideBanner();
         // the stage's pictures are made while the cover comes up, and shown only once made
-        if (StageManager.Exists && StageManager.Instance?.stageList is { } stages && stage >= 0 && stage < stages.Count)
-            Host.Art.Expect(stages[stage].GameObject);
+        if (StageManager.Exists && StageManager.Instance?.stageList is { } stages && stage >= 0 && stage < stages.Count && stages[stage] is { } next)
+            Host.Art.Expect(next.GameObject);
         yield return FadeOut();
         var load = Host.Screens.LoadAsync(GameApp.MainScreen);
         yield return load;
