@@ -207,6 +207,16 @@ public class GameHost
         return null;
     }
 
+    /// <summary>The first loaded object of that name that is shown (active in the hierarchy); hidden
+    /// namesakes before it are passed over.</summary>
+    public GameObject? FindActive(string name)
+    {
+        foreach (var root in _roots.ToArray())
+            foreach (var o in root.SelfAndDescendants())
+                if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
     private static bool Matches(GameObject o, string[] parts, bool anchored)
     {
         var cur = o;

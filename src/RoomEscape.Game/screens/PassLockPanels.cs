@@ -154,6 +154,6 @@ public sealed class FourPassLockPanelCtrl : PassLockPanelBase
 
     protected override void AfterUnlock()
     {
-        if (Host.Find(ChestStageName) is { ActiveInHierarchy: true } stage) Host.Messages.Send(stage, "UnlockChest");
+        if (Host.FindActive(ChestStageName) is { } stage) Host.Messages.Send(stage, "UnlockChest");
     }
 }

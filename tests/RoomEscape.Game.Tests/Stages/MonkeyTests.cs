@@ -19,6 +19,7 @@ public class MonkeyTests
     [InlineData(6, 34)]
     [InlineData(7, 55)]
     [InlineData(8, 89)]
+    [InlineData(9, 144)]
     [InlineData(16, 144)]
     public void Random_taps_and_drags_on_a_stage(int stage, int seed)
     {
