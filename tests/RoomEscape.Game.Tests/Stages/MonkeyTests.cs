@@ -21,6 +21,7 @@ public class MonkeyTests
     [InlineData(8, 89)]
     [InlineData(9, 144)]
     [InlineData(16, 144)]
+    [InlineData(17, 233)]
     public void Random_taps_and_drags_on_a_stage(int stage, int seed)
     {
         var store = new MemorySettingsStore();
