@@ -1,5 +1,3 @@
-using System.CommandLine;
-using System.CommandLine.Parsing;
 using RoomEscape.Desktop.Audio;
 using RoomEscape.Desktop.Demo;
 using RoomEscape.Desktop.Platform;
@@ -13,79 +11,48 @@ internal static class Program
 {
     public const int ExitError = 1, ExitNoDisplay = 2, ExitBlankFrame = 3;
 
+    /// <summary>Another copy of the game is using the data folder; this one wrote nothing.</summary>
+    public const int ExitAlreadyRunning = 4;
+
     public static int Main(string[] args)
     {
-        var lang = new Option<string?>("--lang") { Description = "Language of the game's text (default: the system's)", HelpName = "ja|zh|en" };
-        lang.AcceptOnlyFromAmong("ja", "zh", "en");
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and saved progress", HelpName = "DIR" };
-        var promo = new Option<string?>("--promo-server") { Description = "Base address of the cross-promotion server", HelpName = "URL" };
-        promo.Validators.Add(r =>
+        var facts = CommandLineFacts.FromContent(
+            () => { try { return ContentLocator.Find(); } catch (DirectoryNotFoundException) { return null; } },
+            GameApp.StageCount,
+            root => GameApp.Layouts(root).ScreenNames.Append(RenderCheckScreen.Name).Order(StringComparer.Ordinal).ToArray());
+        var cli = new DesktopCommandLine(facts, Run);
+        var result = cli.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            var text = r.GetValueOrDefault<string?>();
-            if (text != null && !DesktopOptions.TryParseServer(text, out _))
-                r.AddError($"--promo-server: \"{text}\" must be an absolute http:// or https:// address without a user name or password");
-        });
-        var adsSettings = new Option<string?>("--ads-settings") { Description = "For testers: a file of advertising settings over the shipped ones (network, failures, video)", HelpName = "FILE" };
-        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
-        var window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
-        window.Validators.Add(r =>
-        {
-            var text = r.GetValueOrDefault<string?>();
-            if (text != null && !DesktopOptions.TryParseWindow(text, out _))
-                r.AddError($"--window: \"{text}\" is not WIDTHxHEIGHT with both sides between 64 and 16384");
-        });
-        var screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the canvas as PNG to FILE and exit", HelpName = "FILE" };
-        var frames = new Option<int>("--frames") { Description = "Frames to render before the screenshot", DefaultValueFactory = _ => 30, HelpName = "N" };
-        frames.Validators.Add(r =>
-        {
-            var n = r.GetValueOrDefault<int>();
-            if (n < 1 || n > 100_000) r.AddError("--frames: must be between 1 and 100000");
-        });
-        var stage = new Option<int?>("--stage") { Description = "Start straight into stage N", HelpName = "N" };
-        stage.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--stage: must be 0 or more");
-        });
-        var show = new Option<string?>("--show") { Description = "For testers: open the stage select, or play the stage into its clear or game-over panel", HelpName = "select|clear|gameover" };
-        show.AcceptOnlyFromAmong("select", "clear", "gameover");
-        var script = new Option<string?>("--do") { Description = "For testers: pointer steps after the start, e.g. \"tap:Key,wait:1,drag:Slot0>DoorClose\"", HelpName = "STEPS" };
-        var screen = new Option<string?>("--screen") { Description = $"First screen to load (default: {new StartOptions().FirstScreen})", HelpName = "NAME" };
-
-        var root = new RootCommand($"{GameApp.Title}: an escape-the-room puzzle game. The mouse stands for the finger; Esc opens the menu, M mutes, F11 toggles full screen.")
-        {
-            lang, dataDir, promo, adsSettings, offline, window, screenshot, frames, stage, show, script, screen,
-        };
-        root.SetAction(result =>
-        {
-            _ = DesktopOptions.TryParseWindow(result.GetValue(window) ?? "", out var size);
-            _ = DesktopOptions.TryParseServer(result.GetValue(promo) ?? "", out var server);
-            return Run(new DesktopOptions
-            {
-                Language = result.GetValue(lang),
-                DataDir = result.GetValue(dataDir),
-                PromoServer = server,
-                Offline = result.GetValue(offline),
-                AdsSettingsFile = result.GetValue(adsSettings),
-                Window = result.GetValue(window) != null ? size : null,
-                Screenshot = result.GetValue(screenshot),
-                Frames = result.GetValue(frames),
-                Stage = result.GetValue(stage),
-                Screen = result.GetValue(screen),
-                Show = result.GetValue(show),
-                Script = (result.GetValue(script) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
-            });
-        });
-        return root.Parse(args).Invoke();
+            foreach (var line in DesktopCommandLine.ErrorLines(result)) Console.Error.WriteLine(line);
+            return ExitError;
+        }
+        return result.Invoke();
     }
 
     private static int Run(DesktopOptions options)
     {
+        // the folder is claimed before anything else, so a second copy never writes and never needs a display to say so
+        var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : JsonFileSettingsStore.DefaultFolder();
+        using var folderLock = DataFolderLock.Acquire(dataDir);
+        if (folderLock.State == DataFolderLockState.HeldByAnother)
+        {
+            Console.Error.WriteLine($"{GameApp.Title} is already running with the data folder {dataDir}; close that copy first, or start with another --data-dir.");
+            if (DisplayProbe.Problem() == null) _ = Play(options with { Screen = AlreadyRunning.ScreenName, Stage = null, Show = null, Script = [], Offline = true }, null);
+            return ExitAlreadyRunning;
+        }
+
         if (DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return ExitNoDisplay;
         }
+        return Play(options, folderLock);
+    }
 
+    /// <summary>Opens the window and runs the game; without a folder lock (a second copy) nothing is saved.</summary>
+    private static int Play(DesktopOptions options, DataFolderLock? folderLock)
+    {
         string contentRoot;
         try { contentRoot = ContentLocator.Find(); }
         catch (DirectoryNotFoundException ex)
@@ -94,7 +61,7 @@ internal static class Program
             return ExitError;
         }
 
-        var platform = CreatePlatform(options);
+        var platform = CreatePlatform(options, folderLock);
         var log = platform.Log;
         try
         {
@@ -103,7 +70,7 @@ internal static class Program
 
             // fonts, the rasterizers and the game's screens get ready while the window opens
             _ = Task.Run(() => RenderWarmup.Svg(log));
-            _ = Task.Run(() =>
+            if (folderLock != null) _ = Task.Run(() =>
             {
                 try { GameApp.WarmUp(contentRoot); }
                 catch (Exception ex) { log.Warn("warm-up of the screens failed: " + ex.Message); }
@@ -180,12 +147,24 @@ internal static class Program
     private sealed record Platform(ILog Log, ISettingsStore Settings, IDevice Device);
 
     /// <summary>The one place that picks the log, the settings store and the device.</summary>
-    private static Platform CreatePlatform(DesktopOptions options)
+    private static Platform CreatePlatform(DesktopOptions options, DataFolderLock? folderLock)
     {
+        if (folderLock == null)
+        {
+            // a second copy: its one line is said already; it keeps nothing
+            var quiet = new SerilogLog(writeToConsole: false);
+            return new Platform(quiet, new MemorySettingsStore(), new DesktopDevice(quiet, LanguageOf(options.Language), offline: true));
+        }
+
         var log = new SerilogLog();
-        var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : JsonFileSettingsStore.DefaultFolder();
-        log.Info("data folder: " + dataDir);
-        var settings = new JsonFileSettingsStore(dataDir, log);
+        log.Info("data folder: " + folderLock.Folder);
+        string? readOnly = null;
+        if (folderLock.State == DataFolderLockState.Unwritable)
+        {
+            readOnly = $"the data folder {folderLock.Folder} cannot be written ({folderLock.Problem})";
+            log.Warn($"Cannot use the data folder {folderLock.Folder} ({folderLock.Problem}); running without saving.");
+        }
+        var settings = new JsonFileSettingsStore(folderLock.Folder, log, readOnlyReason: readOnly);
         var device = new DesktopDevice(log, LanguageOf(options.Language), options.Offline);
         return new Platform(log, settings, device);
     }

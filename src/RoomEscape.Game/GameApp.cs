@@ -79,6 +79,22 @@ public static class GameApp
         }
     }
 
+    /// <summary>How many stages the main screen's stage list holds: the valid indices of a stage start.</summary>
+    public static int StageCount(string contentRoot)
+    {
+        var previous = GameHost.Current;
+        try
+        {
+            // built, not loaded: nothing wakes, the plan is compiled once and reused by the real load
+            var host = new HeadlessHost(contentRoot: contentRoot);
+            return Layouts(contentRoot).Build(host, MainScreen).GetComponent<StageManager>()?.stageList.Count ?? 0;
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
     public static void Boot(GameHost host, StartOptions options)
     {
         host.MakeCurrent();
@@ -88,6 +104,7 @@ public static class GameApp
         Pending.AddOrUpdate(host, new StrongBox<StartOptions?>(options));
         host.Screens.LoadNow(options.Stage != null || options.Show != null ? PreLoadScreen : options.FirstScreen);
         TesterScript.Start(host, options.Script, startDelay: 1f);
+        SaveNoticeCtrl.Attach(host);
     }
 
     /// <summary>Where a tester asked to start, once: true when the first screen should not go on to the title.</summary>

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace RoomEscape.Desktop.Platform;
@@ -41,4 +43,143 @@ internal sealed record DesktopOptions
         uri = u;
         return true;
     }
+}
+
+/// <summary>What the command line checks against: the game's stages and screens, looked up only when an
+/// option needs them (a stage index, a screen name).</summary>
+internal sealed class CommandLineFacts
+{
+    public required Func<int?> StageCount { get; init; }
+    public required Func<IReadOnlyList<string>?> ScreenNames { get; init; }
+
+    /// <summary>The facts of the content folder the game will run on; none when it cannot be found
+    /// (the start then fails with its own message).</summary>
+    public static CommandLineFacts FromContent(Func<string?> contentRoot, Func<string, int> stageCount, Func<string, IReadOnlyList<string>> screenNames)
+    {
+        var root = new Lazy<string?>(contentRoot);
+        return new CommandLineFacts
+        {
+            StageCount = () => root.Value is { } r ? stageCount(r) : null,
+            ScreenNames = () => root.Value is { } r ? screenNames(r) : null,
+        };
+    }
+}
+
+/// <summary>
+/// The options and their checks, done by System.CommandLine's parsers and validators: every bad value is
+/// one error naming the option, the value and what is allowed.
+/// </summary>
+internal sealed class DesktopCommandLine
+{
+    public const int MaxFrames = 100_000;
+
+    private readonly Option<string?> lang, dataDir, promo, adsSettings, window, screenshot, show, script, screen;
+    private readonly Option<bool> offline;
+    private readonly Option<int> frames;
+    private readonly Option<int?> stage;
+
+    public DesktopCommandLine(CommandLineFacts facts, Func<DesktopOptions, int> run)
+    {
+        lang = new Option<string?>("--lang") { Description = "Language of the game's text (default: the system's)", HelpName = "ja|zh|en" };
+        OneOf(lang, "a language of the game", "ja", "zh", "en");
+        dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and saved progress", HelpName = "DIR" };
+        promo = new Option<string?>("--promo-server") { Description = "Base address of the cross-promotion server", HelpName = "URL" };
+        Check(promo, text => DesktopOptions.TryParseServer(text, out _), "is not a server address", "use an absolute http:// or https:// address without a user name or password");
+        adsSettings = new Option<string?>("--ads-settings") { Description = "For testers: a file of advertising settings over the shipped ones (network, failures, video)", HelpName = "FILE" };
+        offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
+        window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
+        Check(window, text => DesktopOptions.TryParseWindow(text, out _), "is not a window size", "use WIDTHxHEIGHT with both sides from 64 to 16384, e.g. 540x960");
+        screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the canvas as PNG to FILE and exit", HelpName = "FILE" };
+        frames = new Option<int>("--frames")
+        {
+            Description = "Frames to render before the screenshot",
+            DefaultValueFactory = _ => 30,
+            HelpName = "N",
+            CustomParser = r => WholeNumber(r, 1, MaxFrames, $"use a whole number from 1 to {MaxFrames}") ?? 0,
+        };
+        stage = new Option<int?>("--stage")
+        {
+            Description = "Start straight into stage N (0 is the first)",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                var count = facts.StageCount();
+                var allowed = count is > 0 ? $"the stages are 0 to {count - 1}" : "use a stage index (0 is the first)";
+                return WholeNumber(r, 0, count is > 0 ? count.Value - 1 : int.MaxValue, allowed);
+            },
+        };
+        show = new Option<string?>("--show") { Description = "For testers: open the stage select, or play the stage into its clear or game-over panel", HelpName = "select|clear|gameover" };
+        OneOf(show, "something to show", "select", "clear", "gameover");
+        script = new Option<string?>("--do") { Description = "For testers: pointer steps after the start, e.g. \"tap:Key,wait:1,drag:Slot0>DoorClose\"", HelpName = "STEPS" };
+        script.Validators.Add(r =>
+        {
+            foreach (var step in Steps(r.GetValueOrDefault<string?>()))
+                if (TesterScript.Problem(step) is { } problem) r.AddError($"--do: {problem}");
+        });
+        screen = new Option<string?>("--screen") { Description = $"First screen to load (default: {new StartOptions().FirstScreen})", HelpName = "NAME" };
+        screen.Validators.Add(r =>
+        {
+            var name = r.GetValueOrDefault<string?>();
+            if (name == null || facts.ScreenNames() is not { } names || names.Contains(name, StringComparer.Ordinal)) return;
+            r.AddError($"--screen: \"{name}\" is not a screen; the screens are {string.Join(", ", names)}");
+        });
+
+        Root = new RootCommand($"{GameApp.Title}: an escape-the-room puzzle game. The mouse stands for the finger; Esc opens the menu, M mutes, F11 toggles full screen.")
+        {
+            lang, dataDir, promo, adsSettings, offline, window, screenshot, frames, stage, show, script, screen,
+        };
+        Root.SetAction(result => run(Options(result)));
+    }
+
+    public RootCommand Root { get; }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
+
+    /// <summary>One line per fault, each said once.</summary>
+    public static IReadOnlyList<string> ErrorLines(ParseResult result) =>
+        result.Errors.Select(e => e.Message.ReplaceLineEndings(" ").Trim()).Distinct().ToArray();
+
+    private DesktopOptions Options(ParseResult result)
+    {
+        _ = DesktopOptions.TryParseWindow(result.GetValue(window) ?? "", out var size);
+        _ = DesktopOptions.TryParseServer(result.GetValue(promo) ?? "", out var server);
+        return new DesktopOptions
+        {
+            Language = result.GetValue(lang),
+            DataDir = result.GetValue(dataDir),
+            PromoServer = server,
+            Offline = result.GetValue(offline),
+            AdsSettingsFile = result.GetValue(adsSettings),
+            Window = result.GetValue(window) != null ? size : null,
+            Screenshot = result.GetValue(screenshot),
+            Frames = result.GetValue(frames),
+            Stage = result.GetValue(stage),
+            Screen = result.GetValue(screen),
+            Show = result.GetValue(show),
+            Script = Steps(result.GetValue(script)),
+        };
+    }
+
+    private static string[] Steps(string? text) =>
+        (text ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private static int? WholeNumber(ArgumentResult r, int min, int max, string allowed)
+    {
+        var option = r.Parent is OptionResult o ? o.Option.Name : "value";
+        var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        var what = long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) ? "is out of range" : "is not a whole number";
+        r.AddError($"{option}: \"{text}\" {what}; {allowed}");
+        return null;
+    }
+
+    private static void OneOf(Option<string?> option, string what, params string[] allowed) =>
+        Check(option, allowed.Contains, $"is not {what}", $"use {string.Join(", ", allowed[..^1])} or {allowed[^1]}");
+
+    private static void Check(Option<string?> option, Func<string, bool> ok, string fault, string allowed) =>
+        option.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text != null && !ok(text)) r.AddError($"{option.Name}: \"{text}\" {fault}; {allowed}");
+        });
 }

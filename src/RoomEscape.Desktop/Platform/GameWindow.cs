@@ -86,7 +86,7 @@ internal sealed unsafe class GameWindow : IDisposable
         {
             for (int frame = 1; ; frame++)
             {
-                if (screenshot == null && Raylib.WindowShouldClose()) return 0;
+                if (screenshot == null && (Raylib.WindowShouldClose() || host.QuitRequested)) return 0;
                 work.Restart();
 
                 int fbw = Math.Max(1, Raylib.GetRenderWidth()), fbh = Math.Max(1, Raylib.GetRenderHeight());

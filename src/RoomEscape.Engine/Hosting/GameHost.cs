@@ -79,6 +79,11 @@ public class GameHost
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Set when the game asks to end the run; the window closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Makes this host the one that singletons and static accessors see on this thread.</summary>
     public void MakeCurrent() => _current = this;
 

@@ -14,4 +14,8 @@ public interface ISettingsStore
 
     /// <summary>Called by the host at the end of every frame; writes only when something changed.</summary>
     void Flush();
+
+    /// <summary>Why progress is not being saved right now (read-only folder, full disk, a damaged file
+    /// that could not be moved aside…), or null while saving works.</summary>
+    string? SaveProblem => null;
 }

@@ -1,18 +1,33 @@
+using System.Buffers.Binary;
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace RoomEscape.Engine.Storage;
 
 /// <summary>
-/// Settings in one JSON file, {"format":1,"values":{"KEY":int,...}}, written atomically: temp file,
-/// fsync, previous good file kept as .bak, rename over, fsync the folder. A crash at any point leaves
-/// a complete file behind. Nothing here throws: problems are logged and the game keeps its values in
-/// memory.
+/// Settings in one JSON file, {"format":2,"checksum":"sha256:…","values":{"KEY":int,...}}, written
+/// atomically: temp file, fsync, previous good file kept as .bak, rename over, fsync the folder. A crash
+/// at any point leaves a complete file behind. The checksum catches damage that still parses. A damaged
+/// file is moved aside and kept, never written over. Nothing here throws: problems are logged in one
+/// line and the game keeps its values in memory.
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
     public const string FileName = "settings.json";
-    public const int SupportedFormat = 1;
+    public const int SupportedFormat = 2;
+
+    /// <summary>Format 1 had no checksum; such a file is read once and rewritten with one.</summary>
+    public const int FirstChecksumFormat = 2;
+
+    /// <summary>Damaged files kept aside per name; older ones are removed.</summary>
+    public const int KeptAside = 5;
+
+    public const string AsideMarker = ".corrupt-";
+
+    private const string ChecksumPrefix = "sha256:";
 
     private readonly ILog log;
     private readonly IFileSystemOps fs;
@@ -25,16 +40,22 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     private bool behind;
 
     // The main file holds a state we loaded or wrote ourselves, so it may become the backup.
-    // False while the main file is missing or broken: the backup then stays as it is.
+    // False while the main file is missing: the backup then stays as it is.
     private bool mainIsGood;
 
-    public JsonFileSettingsStore(string folder, ILog log, IFileSystemOps? fs = null)
+    /// <param name="readOnlyReason">When set, the files are read but never written (the folder is not ours
+    /// or cannot be written); the reason is what <see cref="SaveProblem"/> reports.</param>
+    public JsonFileSettingsStore(string folder, ILog log, IFileSystemOps? fs = null, string? readOnlyReason = null)
     {
         this.log = log;
         this.fs = fs ?? RealFileSystemOps.Instance;
         Folder = Path.GetFullPath(folder);
         MainPath = Path.Combine(Folder, FileName);
         BackupPath = MainPath + ".bak";
+        if (readOnlyReason != null)
+        {
+            MakeReadOnly(readOnlyReason);
+        }
 
         try
         {
@@ -44,7 +65,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         {
             // Not expected; whatever it was, do not risk writing over files we did not understand.
             values = new Dictionary<string, int>(StringComparer.Ordinal);
-            IsReadOnly = true;
+            MakeReadOnly("the settings could not be loaded");
             log.Error($"Could not load settings from {MainPath}; running without saving.", ex);
         }
     }
@@ -54,13 +75,15 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     public string BackupPath { get; }
 
     /// <summary>
-    /// True when the files on disk must not be written: a newer format, or a file we could not read.
-    /// Changes then live in memory for this run only.
+    /// True when the files on disk must not be written: a newer format, a file we could not read, a
+    /// folder we do not own. Changes then live in memory for this run only.
     /// </summary>
     public bool IsReadOnly { get; private set; }
 
     /// <summary>True when memory holds changes that are not on disk yet.</summary>
     public bool HasUnsavedChanges => dirty || behind;
+
+    public string? SaveProblem { get; private set; }
 
     /// <summary>$XDG_DATA_HOME/room-escape, else ~/.local/share/room-escape.</summary>
     public static string DefaultFolder() => XdgFolders.DataFolder();
@@ -123,6 +146,12 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
     }
 
+    private void MakeReadOnly(string reason)
+    {
+        IsReadOnly = true;
+        SaveProblem ??= reason;
+    }
+
     private void Write()
     {
         dirty = false;
@@ -140,15 +169,19 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             fs.CreateDirectory(Folder);
             tempMayExist = true;
             fs.WriteNewFileDurably(temp, data);
-            if (mainIsGood && fs.FileExists(MainPath))
+            if (mainIsGood && fs.KindOf(MainPath) == PathKind.File)
             {
                 fs.Replace(temp, MainPath, BackupPath);
             }
             else
             {
-                // Nothing good to keep: a missing or broken main file, and the backup (if any) is
-                // the last good state, so it stays.
-                fs.Move(temp, MainPath, overwrite: true);
+                // No main file to keep: the backup (if any) is the last good state, so it stays.
+                if (fs.KindOf(MainPath) is not PathKind.Missing and var kind)
+                {
+                    throw new IOException($"{MainPath} is {Describe(kind)}");
+                }
+
+                fs.Move(temp, MainPath, overwrite: false);
             }
 
             tempMayExist = false;
@@ -160,11 +193,28 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             }
 
             behind = false;
+            SaveProblem = null;
         }
         catch (Exception ex)
         {
+            // Said once until a save works again; a full disk or a read-only folder is no program fault,
+            // so no stack trace for those.
+            if (!behind)
+            {
+                var expected = ex is IOException or UnauthorizedAccessException;
+                var line = $"Could not save settings to {MainPath} ({Reason(ex)}); the previous file is kept and changes stay in memory until a save works.";
+                if (expected)
+                {
+                    log.Warn(line);
+                }
+                else
+                {
+                    log.Error(line, ex);
+                }
+            }
+
             behind = true;
-            log.Error($"Could not save settings to {MainPath}; the previous file is kept and changes stay in memory until the next save.", ex);
+            SaveProblem = Reason(ex);
             if (tempMayExist)
             {
                 TryDelete(temp);
@@ -172,56 +222,71 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
     }
 
+    private static string Reason(Exception ex) => ex switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        _ => ex.Message,
+    };
+
+    private static string Describe(PathKind kind) => kind switch
+    {
+        PathKind.Directory => "a directory, not a file",
+        PathKind.Other => "not a regular file (a FIFO, socket or device)",
+        _ => "missing",
+    };
+
     private void Load()
     {
         var main = Read(MainPath);
         switch (main.Status)
         {
             case ReadStatus.Ok:
-                values = main.Values!;
+                Use(main, MainPath);
                 mainIsGood = true;
                 RemoveStaleTemps();
                 return;
             case ReadStatus.Newer:
-                IsReadOnly = true;
+                MakeReadOnly("the settings file is from a newer version of the game");
                 log.Error($"{MainPath} was written by a newer version of the game (format {main.Format}); it is left untouched and nothing is saved this run.");
                 return;
             case ReadStatus.Unreadable:
-                IsReadOnly = true;
-                log.Error($"Cannot read {MainPath} ({main.Detail}); nothing is saved this run so the file is not lost.");
-                var fallback = Read(BackupPath);
-                if (fallback.Status == ReadStatus.Ok)
+                // Nothing we may move or overwrite: run on the backup's values, write nothing.
+                MakeReadOnly($"{MainPath} cannot be read");
+                log.Error($"Cannot read {MainPath} ({main.Detail}); running without saving.");
+                if (Read(BackupPath) is { Status: ReadStatus.Ok } fallback)
                 {
-                    values = fallback.Values!;
+                    Use(fallback, BackupPath);
                 }
 
                 return;
         }
 
-        // Main file missing or broken: the backup is the last good state.
+        // Main file missing or damaged: the backup is the last good state.
         var backup = Read(BackupPath);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         switch (backup.Status)
         {
             case ReadStatus.Ok:
-                values = backup.Values!;
+                Use(backup, BackupPath);
                 if (main.Status == ReadStatus.Corrupt)
                 {
-                    log.Warn($"{MainPath} is damaged ({main.Detail}); restored the settings from {BackupPath}.");
+                    var aside = MoveAside(MainPath, stamp);
+                    log.Warn($"{MainPath} is damaged ({main.Detail}); {Kept(aside)}, progress restored from {BackupPath}.");
                 }
                 else
                 {
-                    log.Warn($"{MainPath} is missing; restored the settings from {BackupPath}.");
+                    log.Warn($"{MainPath} is missing; progress restored from {BackupPath}.");
                 }
 
                 RemoveStaleTemps();
                 return;
             case ReadStatus.Newer:
-                IsReadOnly = true;
+                MakeReadOnly("the settings backup is from a newer version of the game");
                 log.Error($"{BackupPath} was written by a newer version of the game (format {backup.Format}); it is left untouched and nothing is saved this run.");
                 return;
             case ReadStatus.Unreadable:
-                IsReadOnly = true;
-                log.Error($"Cannot read {BackupPath} ({backup.Detail}); nothing is saved this run so the file is not lost.");
+                MakeReadOnly($"{BackupPath} cannot be read");
+                log.Error($"Cannot read {BackupPath} ({backup.Detail}); running without saving.");
                 return;
         }
 
@@ -232,42 +297,87 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             return;
         }
 
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var parts = new List<string>();
         if (main.Status == ReadStatus.Corrupt)
         {
-            MoveAside(MainPath, stamp, main.Detail);
+            parts.Add($"{MainPath} is damaged ({main.Detail}); {Kept(MoveAside(MainPath, stamp))}");
         }
 
         if (backup.Status == ReadStatus.Corrupt)
         {
-            MoveAside(BackupPath, stamp, backup.Detail);
+            parts.Add($"{BackupPath} is damaged ({backup.Detail}); {Kept(MoveAside(BackupPath, stamp))}");
         }
 
-        log.Warn("No readable settings were found; starting with fresh settings.");
+        log.Warn(string.Join("; ", parts) + "; starting with fresh settings.");
     }
 
-    private void MoveAside(string path, string stamp, string? detail)
+    private void Use(ReadResult read, string path)
     {
-        var target = $"{path}.broken-{stamp}";
-        for (var n = 1; fs.FileExists(target); n++)
+        values = read.Values!;
+        if (read.Format < FirstChecksumFormat && !IsReadOnly)
         {
-            target = $"{path}.broken-{stamp}-{n}";
+            // Written once more, now with a checksum.
+            dirty = true;
+            log.Info($"{path} has no checksum (format {read.Format}); it is rewritten with one.");
+        }
+    }
+
+    private static string Kept(string? aside) => aside != null ? $"kept it as {aside}" : "it could not be moved aside";
+
+    // Returns where the file went, or null when it could not be moved (then nothing is saved, so it is
+    // not overwritten either).
+    private string? MoveAside(string path, string stamp)
+    {
+        if (IsReadOnly)
+        {
+            return null;
+        }
+
+        var target = path + AsideMarker + stamp;
+        for (var n = 1; fs.KindOf(target) != PathKind.Missing; n++)
+        {
+            target = $"{path}{AsideMarker}{stamp}-{n}";
         }
 
         try
         {
             fs.Move(path, target, overwrite: false);
-            log.Warn($"{path} is damaged ({detail}); moved it aside to {target}.");
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"{path} is damaged ({detail}) and could not be moved aside: {ex.Message}");
+            MakeReadOnly($"{path} is damaged and cannot be moved aside");
+            return null;
+        }
+
+        PruneAside(path);
+        return target;
+    }
+
+    private void PruneAside(string path)
+    {
+        try
+        {
+            // the stamp sorts by time
+            var old = fs.ListFiles(Folder, Path.GetFileName(path) + AsideMarker + "*").Order(StringComparer.Ordinal).ToList();
+            foreach (var extra in old.Take(Math.Max(0, old.Count - KeptAside)))
+            {
+                TryDelete(extra);
+            }
+        }
+        catch (Exception)
+        {
+            // Only tidiness.
         }
     }
 
     // Left behind by a save that was interrupted before its rename.
     private void RemoveStaleTemps()
     {
+        if (IsReadOnly)
+        {
+            return;
+        }
+
         try
         {
             foreach (var temp in fs.ListFiles(Folder, FileName + ".*.tmp"))
@@ -309,9 +419,14 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         byte[] bytes;
         try
         {
-            if (!fs.FileExists(path))
+            switch (fs.KindOf(path))
             {
-                return new ReadResult(ReadStatus.Missing);
+                case PathKind.Missing:
+                    return new ReadResult(ReadStatus.Missing);
+                case PathKind.File:
+                    break;
+                case var kind:
+                    return new ReadResult(ReadStatus.Unreadable, Detail: Describe(kind));
             }
 
             bytes = fs.ReadAllBytes(path);
@@ -322,10 +437,18 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
         catch (Exception ex)
         {
-            return new ReadResult(ReadStatus.Unreadable, Detail: ex.Message);
+            return new ReadResult(ReadStatus.Unreadable, Detail: Reason(ex));
         }
 
-        return Parse(bytes);
+        try
+        {
+            return Parse(bytes);
+        }
+        catch (Exception ex)
+        {
+            // Whatever a damaged file makes the reader do, it is a damaged file.
+            return new ReadResult(ReadStatus.Corrupt, Detail: ex.GetType().Name);
+        }
     }
 
     private static ReadResult Parse(byte[] bytes)
@@ -333,6 +456,11 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         if (bytes.Length == 0)
         {
             return new ReadResult(ReadStatus.Corrupt, Detail: "empty file");
+        }
+
+        if (!Utf8.IsValid(bytes))
+        {
+            return new ReadResult(ReadStatus.Corrupt, Detail: "not valid UTF-8");
         }
 
         JsonDocument doc;
@@ -379,12 +507,51 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                     return new ReadResult(ReadStatus.Corrupt, Detail: $"value of \"{property.Name}\" is not an integer");
                 }
 
-                result[property.Name] = value;
+                if (!result.TryAdd(property.Name, value))
+                {
+                    return new ReadResult(ReadStatus.Corrupt, Detail: $"\"{property.Name}\" appears twice");
+                }
+            }
+
+            // A format-1 file may carry no checksum; one that is there is always checked, so a damaged
+            // format number cannot switch the check off.
+            var hasChecksum = root.TryGetProperty("checksum", out var checksumElement);
+            if (!hasChecksum && format >= FirstChecksumFormat)
+            {
+                return new ReadResult(ReadStatus.Corrupt, Detail: "no checksum");
+            }
+
+            if (hasChecksum && (checksumElement.ValueKind != JsonValueKind.String
+                                || !string.Equals(checksumElement.GetString(), Checksum(result), StringComparison.Ordinal)))
+            {
+                return new ReadResult(ReadStatus.Corrupt, Detail: "checksum mismatch");
             }
 
             return new ReadResult(ReadStatus.Ok, result, format);
         }
     }
+
+    /// <summary>SHA-256 over the keys and values in ordinal key order, each key length-prefixed, so no two
+    /// different maps share the input.</summary>
+    internal static string Checksum(Dictionary<string, int> values)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> number = stackalloc byte[4];
+        foreach (var (key, value) in Sorted(values))
+        {
+            var keyBytes = Encoding.UTF8.GetBytes(key);
+            BinaryPrimitives.WriteInt32LittleEndian(number, keyBytes.Length);
+            sha.AppendData(number);
+            sha.AppendData(keyBytes);
+            BinaryPrimitives.WriteInt32LittleEndian(number, value);
+            sha.AppendData(number);
+        }
+
+        return ChecksumPrefix + Convert.ToHexStringLower(sha.GetHashAndReset());
+    }
+
+    private static IEnumerable<KeyValuePair<string, int>> Sorted(Dictionary<string, int> values) =>
+        values.OrderBy(p => p.Key, StringComparer.Ordinal);
 
     private static byte[] Serialize(Dictionary<string, int> values)
     {
@@ -393,8 +560,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         {
             writer.WriteStartObject();
             writer.WriteNumber("format", SupportedFormat);
+            writer.WriteString("checksum", Checksum(values));
             writer.WriteStartObject("values");
-            foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in Sorted(values))
             {
                 writer.WriteNumber(key, value);
             }

@@ -21,6 +21,24 @@ public sealed class TesterScript : Component
         runner.StartRoutine(runner.Run(steps, startDelay));
     }
 
+    /// <summary>What is wrong with a step, in words for the command line; null when it is a step.</summary>
+    public static string? Problem(string step)
+    {
+        var (verb, arg) = Split(step, ':');
+        switch (verb)
+        {
+            case "wait":
+                return float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s is >= 0 and <= 3600
+                    ? null : $"\"{step}\": wait takes seconds from 0 to 3600, e.g. wait:1.5";
+            case "tap":
+                return arg.Length > 0 ? null : $"\"{step}\": tap takes an object name, e.g. tap:Key";
+            case "drag":
+                return Split(arg, '>') is ({ Length: > 0 }, { Length: > 0 }) ? null : $"\"{step}\": drag takes From>To, e.g. drag:Slot0>DoorClose";
+            default:
+                return $"\"{step}\" is not a step; steps are tap:Name, drag:From>To and wait:Seconds";
+        }
+    }
+
     private IEnumerator Run(IReadOnlyList<string> steps, float startDelay)
     {
         yield return new WaitSeconds(startDelay);
