@@ -1,0 +1,72 @@
+using RoomEscape.Desktop.Platform;
+
+namespace RoomEscape.Desktop.Tests;
+
+/// <summary>Every bad value is one line naming the option, the value and what is allowed; good ones parse.</summary>
+public sealed class CommandLineTests
+{
+    private static readonly string[] Screens = ["AlreadyRunning", "Main", "PreLoad", "Title"];
+
+    private static (DesktopOptions? Options, IReadOnlyList<string> Errors) Parse(string args, int stages = 8)
+    {
+        var facts = new CommandLineFacts { StageCount = () => stages, ScreenNames = () => Screens };
+        DesktopOptions? parsed = null;
+        var cli = new DesktopCommandLine(facts, o => { parsed = o; return 0; });
+        var result = cli.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var errors = DesktopCommandLine.ErrorLines(result);
+        if (errors.Count == 0) Assert.Equal(0, result.Invoke());
+        return (parsed, errors);
+    }
+
+    [Theory]
+    [InlineData("--stage abc", "--stage: \"abc\" is not a whole number; the stages are 0 to 7")]
+    [InlineData("--stage 1.5", "--stage: \"1.5\" is not a whole number; the stages are 0 to 7")]
+    [InlineData("--stage 99999999999", "--stage: \"99999999999\" is out of range; the stages are 0 to 7")]
+    [InlineData("--stage 99", "--stage: \"99\" is out of range; the stages are 0 to 7")]
+    [InlineData("--stage 8", "--stage: \"8\" is out of range; the stages are 0 to 7")]
+    [InlineData("--stage -1", "--stage: \"-1\" is out of range; the stages are 0 to 7")]
+    [InlineData("--frames abc", "--frames: \"abc\" is not a whole number; use a whole number from 1 to 100000")]
+    [InlineData("--frames 0", "--frames: \"0\" is out of range; use a whole number from 1 to 100000")]
+    [InlineData("--lang fr", "--lang: \"fr\" is not a language of the game; use ja, zh or en")]
+    [InlineData("--show everything", "--show: \"everything\" is not something to show; use select, clear or gameover")]
+    [InlineData("--screen NoSuchScreen", "--screen: \"NoSuchScreen\" is not a screen; the screens are AlreadyRunning, Main, PreLoad, Title")]
+    [InlineData("--do tap:Key,wait:abc", "--do: \"wait:abc\": wait takes seconds from 0 to 3600, e.g. wait:1.5")]
+    [InlineData("--do tap:Key,wait:-1", "--do: \"wait:-1\": wait takes seconds from 0 to 3600, e.g. wait:1.5")]
+    [InlineData("--do drag:Slot0", "--do: \"drag:Slot0\": drag takes From>To, e.g. drag:Slot0>DoorClose")]
+    [InlineData("--do jump:Key", "--do: \"jump:Key\" is not a step; steps are tap:Name, drag:From>To and wait:Seconds")]
+    [InlineData("--window 10x10", "--window: \"10x10\" is not a window size; use WIDTHxHEIGHT with both sides from 64 to 16384, e.g. 540x960")]
+    [InlineData("--promo-server ftp://x", "--promo-server: \"ftp://x\" is not a server address; use an absolute http:// or https:// address without a user name or password")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
+    public void A_bad_value_is_one_line_naming_option_value_and_what_is_allowed(string args, string expected)
+    {
+        var (options, errors) = Parse(args);
+        Assert.Null(options);
+        Assert.Equal(expected, Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Two_bad_values_are_two_lines()
+    {
+        var (_, errors) = Parse("--stage x --frames y");
+        Assert.Equal(2, errors.Count);
+    }
+
+    [Fact]
+    public void The_stage_range_follows_the_game_and_good_values_parse()
+    {
+        Assert.Equal("--stage: \"8\" is out of range; the stages are 0 to 7", Assert.Single(Parse("--stage 8").Errors));
+        var (options, errors) = Parse("--stage 19 --frames 5 --lang ja --screen Title --do tap:Key,wait:0.5,drag:Slot0>Door --window 540x960", stages: 20);
+        Assert.Empty(errors);
+        Assert.Equal(19, options!.Stage);
+        Assert.Equal(5, options.Frames);
+        Assert.Equal("ja", options.Language);
+        Assert.Equal("Title", options.Screen);
+        Assert.Equal(["tap:Key", "wait:0.5", "drag:Slot0>Door"], options.Script);
+        Assert.Equal((540, 960), options.Window);
+
+        var (defaults, none) = Parse("");
+        Assert.Empty(none);
+        Assert.Null(defaults!.Stage);
+        Assert.Equal(30, defaults.Frames);
+    }
+}
