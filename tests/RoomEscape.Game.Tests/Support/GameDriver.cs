@@ -14,10 +14,12 @@ public sealed class GameDriver
     public SystemUIManager SystemUI => SystemUIManager.Instance ?? throw new InvalidOperationException("no system UI");
     public CapturingLog Log => Host.CapturedLog;
 
-    public static GameDriver Boot(StartOptions options, ISettingsStore? store = null, IDevice? device = null)
+    /// <param name="beforeBoot">Runs on the host before the first screen loads (to watch the loads, say).</param>
+    public static GameDriver Boot(StartOptions options, ISettingsStore? store = null, IDevice? device = null, Action<HeadlessHost>? beforeBoot = null)
     {
         store ??= new MemorySettingsStore();
         var host = new HeadlessHost(store, device, ContentLocator.Find());
+        beforeBoot?.Invoke(host);
         GameApp.Boot(host, options);
         var g = new GameDriver(host, store);
         g.Settle();
