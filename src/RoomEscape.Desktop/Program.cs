@@ -18,7 +18,7 @@ internal static class Program
     {
         var facts = CommandLineFacts.FromContent(
             () => { try { return ContentLocator.Find(); } catch (DirectoryNotFoundException) { return null; } },
-            GameApp.StageCount,
+            GameApp.BuiltStages,
             root => GameApp.Layouts(root).ScreenNames.Append(RenderCheckScreen.Name).Order(StringComparer.Ordinal).ToArray());
         var cli = new DesktopCommandLine(facts, Run);
         var result = cli.Parse(args);

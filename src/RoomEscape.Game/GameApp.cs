@@ -79,15 +79,16 @@ public static class GameApp
         }
     }
 
-    /// <summary>How many stages the main screen's stage list holds: the valid indices of a stage start.</summary>
-    public static int StageCount(string contentRoot)
+    /// <summary>The indices of the main screen's stage list that hold a stage: what a stage start accepts.</summary>
+    public static IReadOnlyList<int> BuiltStages(string contentRoot)
     {
         var previous = GameHost.Current;
         try
         {
             // built, not loaded: nothing wakes, the plan is compiled once and reused by the real load
             var host = new HeadlessHost(contentRoot: contentRoot);
-            return Layouts(contentRoot).Build(host, MainScreen).GetComponent<StageManager>()?.stageList.Count ?? 0;
+            var list = Layouts(contentRoot).Build(host, MainScreen).GetComponent<StageManager>()?.stageList ?? new();
+            return Enumerable.Range(0, list.Count).Where(i => list[i] != null).ToArray();
         }
         finally
         {

@@ -7,9 +7,11 @@ public sealed class CommandLineTests
 {
     private static readonly string[] Screens = ["AlreadyRunning", "Main", "PreLoad", "Title"];
 
-    private static (DesktopOptions? Options, IReadOnlyList<string> Errors) Parse(string args, int stages = 8)
+    private static readonly int[] EightStages = [0, 1, 2, 3, 4, 5, 6, 7];
+
+    private static (DesktopOptions? Options, IReadOnlyList<string> Errors) Parse(string args, int[]? stages = null)
     {
-        var facts = new CommandLineFacts { StageCount = () => stages, ScreenNames = () => Screens };
+        var facts = new CommandLineFacts { Stages = () => stages ?? EightStages, ScreenNames = () => Screens };
         DesktopOptions? parsed = null;
         var cli = new DesktopCommandLine(facts, o => { parsed = o; return 0; });
         var result = cli.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
@@ -51,11 +53,22 @@ public sealed class CommandLineTests
         Assert.Equal(2, errors.Count);
     }
 
-    [Fact]
-    public void The_stage_range_follows_the_game_and_good_values_parse()
+    [Theory]
+    [InlineData("9", "--stage: \"9\" is not built yet; the stages are 0 to 8, 12, 13 and 16")]
+    [InlineData("17", "--stage: \"17\" is out of range; the stages are 0 to 8, 12, 13 and 16")]
+    [InlineData("16", null)]
+    [InlineData("12", null)]
+    public void Only_stages_that_are_built_can_be_started(string stage, string? expected)
     {
-        Assert.Equal("--stage: \"8\" is out of range; the stages are 0 to 7", Assert.Single(Parse("--stage 8").Errors));
-        var (options, errors) = Parse("--stage 19 --frames 5 --lang ja --screen Title --do tap:Key,wait:0.5,drag:Slot0>Door --window 540x960", stages: 20);
+        var (options, errors) = Parse("--stage " + stage, [0, 1, 2, 3, 4, 5, 6, 7, 8, 12, 13, 16]);
+        if (expected == null) Assert.Equal(int.Parse(stage, System.Globalization.CultureInfo.InvariantCulture), options!.Stage);
+        else Assert.Equal(expected, Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Good_values_parse()
+    {
+        var (options, errors) = Parse("--stage 19 --frames 5 --lang ja --screen Title --do tap:Key,wait:0.5,drag:Slot0>Door --window 540x960", Enumerable.Range(0, 20).ToArray());
         Assert.Empty(errors);
         Assert.Equal(19, options!.Stage);
         Assert.Equal(5, options.Frames);

@@ -89,14 +89,18 @@ public sealed class ProcessTests : IDisposable
     [Fact]
     public void The_stage_option_takes_every_index_of_the_main_screens_stage_list_and_no_other()
     {
-        var stages = GameApp.StageCount(ContentLocator.Find());
-        Assert.True(stages > 0);
+        var stages = GameApp.BuiltStages(ContentLocator.Find());
+        Assert.NotEmpty(stages);
+        var last = stages[^1];
 
-        var (code, errors) = Game("--stage", stages.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir);
+        var (code, errors) = Game("--stage", (last + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir);
         Assert.Equal(ExitError, code);
-        Assert.Equal($"--stage: \"{stages}\" is out of range; the stages are 0 to {stages - 1}", Assert.Single(errors));
+        var line = Assert.Single(errors);
+        Assert.StartsWith($"--stage: \"{last + 1}\" is out of range; the stages are 0 to ", line, StringComparison.Ordinal);
+        Assert.EndsWith(last.ToString(System.Globalization.CultureInfo.InvariantCulture), line, StringComparison.Ordinal);
         Assert.Empty(DataFiles());
 
-        Assert.Equal(ExitNoDisplay, Game("--stage", (stages - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir).Code);
+        // the last one is accepted: the game gets as far as looking for a display
+        Assert.Equal(ExitNoDisplay, Game("--stage", last.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir).Code);
     }
 }

@@ -49,17 +49,18 @@ internal sealed record DesktopOptions
 /// option needs them (a stage index, a screen name).</summary>
 internal sealed class CommandLineFacts
 {
-    public required Func<int?> StageCount { get; init; }
+    /// <summary>The stage indices that hold a stage.</summary>
+    public required Func<IReadOnlyList<int>?> Stages { get; init; }
     public required Func<IReadOnlyList<string>?> ScreenNames { get; init; }
 
     /// <summary>The facts of the content folder the game will run on; none when it cannot be found
     /// (the start then fails with its own message).</summary>
-    public static CommandLineFacts FromContent(Func<string?> contentRoot, Func<string, int> stageCount, Func<string, IReadOnlyList<string>> screenNames)
+    public static CommandLineFacts FromContent(Func<string?> contentRoot, Func<string, IReadOnlyList<int>> stages, Func<string, IReadOnlyList<string>> screenNames)
     {
         var root = new Lazy<string?>(contentRoot);
         return new CommandLineFacts
         {
-            StageCount = () => root.Value is { } r ? stageCount(r) : null,
+            Stages = () => root.Value is { } r ? stages(r) : null,
             ScreenNames = () => root.Value is { } r ? screenNames(r) : null,
         };
     }
@@ -103,9 +104,11 @@ internal sealed class DesktopCommandLine
             HelpName = "N",
             CustomParser = r =>
             {
-                var count = facts.StageCount();
-                var allowed = count is > 0 ? $"the stages are 0 to {count - 1}" : "use a stage index (0 is the first)";
-                return WholeNumber(r, 0, count is > 0 ? count.Value - 1 : int.MaxValue, allowed);
+                var stages = facts.Stages();
+                if (stages is not { Count: > 0 }) return WholeNumber(r, 0, int.MaxValue, "use a stage index (0 is the first)");
+                var allowed = "the stages are " + Ranges(stages);
+                var n = WholeNumber(r, 0, stages[^1], allowed);
+                return n is { } k && !stages.Contains(k) ? Refuse(r, "is not built yet", allowed) : n;
             },
         };
         show = new Option<string?>("--show") { Description = "For testers: open the stage select, or play the stage into its clear or game-over panel", HelpName = "select|clear|gameover" };
@@ -165,12 +168,36 @@ internal sealed class DesktopCommandLine
 
     private static int? WholeNumber(ArgumentResult r, int min, int max, string allowed)
     {
-        var option = r.Parent is OptionResult o ? o.Option.Name : "value";
+        var option = OptionName(r);
         var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
         var what = long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) ? "is out of range" : "is not a whole number";
         r.AddError($"{option}: \"{text}\" {what}; {allowed}");
         return null;
+    }
+
+    private static int? Refuse(ArgumentResult r, string fault, string allowed)
+    {
+        r.AddError($"{OptionName(r)}: \"{r.Tokens[^1].Value}\" {fault}; {allowed}");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : "value";
+
+    /// <summary>"0 to 8, 12 and 16" for 0..8, 12, 16 (sorted, distinct).</summary>
+    internal static string Ranges(IReadOnlyList<int> sorted)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < sorted.Count;)
+        {
+            int j = i;
+            while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1) j++;
+            parts.Add(j == i ? sorted[i].ToString(CultureInfo.InvariantCulture)
+                : j == i + 1 ? $"{sorted[i]}, {sorted[j]}"
+                : $"{sorted[i]} to {sorted[j]}");
+            i = j + 1;
+        }
+        return parts.Count == 1 ? parts[0] : string.Join(", ", parts[..^1]) + " and " + parts[^1];
     }
 
     private static void OneOf(Option<string?> option, string what, params string[] allowed) =>

@@ -22,11 +22,13 @@ public class MonkeyTests
 
     private static readonly string Content = ContentLocator.Find();
 
+    private static readonly IReadOnlyList<int> Built = GameApp.BuiltStages(Content);
+
     /// <summary>Every stage of the main screen's stage list, two seeds each.</summary>
     public static TheoryData<int, int> Stages()
     {
         var data = new TheoryData<int, int>();
-        for (int stage = 0; stage < GameApp.StageCount(Content); stage++)
+        foreach (var stage in Built)
         {
             data.Add(stage, 11 + 13 * stage);
             data.Add(stage, 2026 + stage);
@@ -63,7 +65,6 @@ public class MonkeyTests
     public void Every_panel_and_screen_is_reached()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        int stages = GameApp.StageCount(Content);
         var noAds = AdsSettings.LoadShipped(Content) with { VideoReady = false, InterstitialLoadFailures = AdsSettings.AlwaysFail };
 
         Monkey Start(StartOptions options, Action<MemorySettingsStore>? progress = null, int seed = 1)
@@ -74,16 +75,15 @@ public class MonkeyTests
             return new Monkey(g, store, seed + SeedOffset, seen);
         }
 
-        void AllUnlocked(MemorySettingsStore s) => s.SetInt(ProgressKeys.PlayOkStage, stages - 1);
+        void AllUnlocked(MemorySettingsStore s) => s.SetInt(ProgressKeys.PlayOkStage, Math.Min(ClearPanelCtrl.LastMainStage, Built[^1]));
+        bool lastMainBuilt = Built.Contains(ClearPanelCtrl.LastMainStage);
 
         var scenarios = new List<(int Events, Func<int, Monkey> Start)>
         {
             // the whole flow from the first screen, every stage open
             (Events, seed => Start(new StartOptions(), AllUnlocked, seed)),
             // a first clear of stage 5 or later with no interstitial due: the review prompt
-            (Events / 3, seed => Start(new StartOptions { Show = "clear", Stage = Math.Min(5, stages - 1) }, AllUnlocked, seed)),
-            // the first clear of the last main stage: the all-clear panel
-            (Events / 3, seed => Start(new StartOptions { Show = "clear", Stage = Math.Min(ClearPanelCtrl.LastMainStage, stages - 1) }, AllUnlocked, seed)),
+            (Events / 3, seed => Start(new StartOptions { Show = "clear", Stage = Built.First(n => n >= 5) }, AllUnlocked, seed)),
             // a game over with no video and no interstitial to unlock a hint with
             (Events / 2, seed => Start(new StartOptions { Show = "gameover", Stage = 0, AdsSettings = noAds }, AllUnlocked, seed)),
             // five items in hand whenever a stage starts, before the first one is picked up
@@ -94,8 +94,11 @@ public class MonkeyTests
                 return m;
             }),
         };
+        // the first clear of the last main stage: the all-clear panel
+        if (lastMainBuilt)
+            scenarios.Add((Events / 3, seed => Start(new StartOptions { Show = "clear", Stage = ClearPanelCtrl.LastMainStage }, AllUnlocked, seed)));
         // every stage, a while each
-        for (int stage = 0; stage < stages; stage++)
+        foreach (var stage in Built)
         {
             int n = stage;
             scenarios.Add((Events / 2, seed =>
@@ -109,7 +112,7 @@ public class MonkeyTests
             scenarios.Add((Events / 3, seed => Start(new StartOptions { FirstScreen = GameApp.EndingScreen }, AllUnlocked, seed)));
 
         // chance decides how deep a run gets, so further rounds with new seeds go on while anything is unseen
-        var reachable = Reachable(stages).ToArray();
+        var reachable = Reachable(lastMainBuilt).ToArray();
         for (int round = 0; round < 6 && reachable.Any(name => !seen.Contains(name)); round++)
             for (int i = 0; i < scenarios.Count; i++)
                 scenarios[i].Start(1000 * round + i).Run(scenarios[i].Events);
@@ -120,7 +123,7 @@ public class MonkeyTests
 
     /// <summary>The screens of the game's flow and every panel the main screen and the system UI hold.
     /// A stage's lock panel opens only once part of its puzzle is solved, which the stage's own tests do.</summary>
-    private static IEnumerable<string> Reachable(int stages)
+    private static IEnumerable<string> Reachable(bool lastMainBuilt)
     {
         var g = GameDriver.Stage(0);
         var names = new SortedSet<string>(StringComparer.Ordinal) { "screen " + GameApp.PreLoadScreen, "screen " + GameApp.TitleScreen, "screen " + GameApp.MainScreen };
@@ -128,7 +131,7 @@ public class MonkeyTests
         foreach (var panel in g.Host.FindObjectsOfType<PanelCtrl>(includeInactive: true))
         {
             // the all-clear panel belongs to the last main stage, once the stage list reaches it
-            if (panel is AllClearPanelCtrl && stages <= ClearPanelCtrl.LastMainStage) continue;
+            if (panel is AllClearPanelCtrl && !lastMainBuilt) continue;
             if (panel is PassLockPanelBase) continue;
             names.Add("panel " + panel.GameObject.Name);
         }
