@@ -184,7 +184,7 @@ internal sealed class DesktopCommandLine
 
     private static string OptionName(ArgumentResult r) => r.Parent is OptionResult o ? o.Option.Name : "value";
 
-    /// <summary>"0 to 8, 12 and 16" for 0..8, 12, 16 (sorted, distinct).</summary>
+    /// <summary>"0 to 8, 12, 16 and 17" for 0..8, 12, 16, 17 (sorted, distinct).</summary>
     internal static string Ranges(IReadOnlyList<int> sorted)
     {
         var parts = new List<string>();
@@ -192,9 +192,8 @@ internal sealed class DesktopCommandLine
         {
             int j = i;
             while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1) j++;
-            parts.Add(j == i ? sorted[i].ToString(CultureInfo.InvariantCulture)
-                : j == i + 1 ? $"{sorted[i]}, {sorted[j]}"
-                : $"{sorted[i]} to {sorted[j]}");
+            if (j >= i + 2) parts.Add($"{sorted[i]} to {sorted[j]}");
+            else for (int k = i; k <= j; k++) parts.Add(sorted[k].ToString(CultureInfo.InvariantCulture));
             i = j + 1;
         }
         return parts.Count == 1 ? parts[0] : string.Join(", ", parts[..^1]) + " and " + parts[^1];
