@@ -157,7 +157,9 @@ public static class GameApp
             case GameKey.Back:
                 var top = TopPanel(host);
                 if (top != null) { if (top.ClosesWithEscape) top.CloseByKey(); }
-                else if (StageManager.Exists && StageManager.Instance is { HasStage: true, IsResultShown: false } sm) sm.menuPanel.showPanel();
+                else if (StageManager.Exists && StageManager.Instance is { HasStage: true, IsResultShown: false } sm
+                         && host.Pointer.Reaches(sm.menuBtn.GameObject))
+                    sm.menuPanel.showPanel();
                 break;
         }
     }

@@ -48,7 +48,7 @@ public class HeadlessHost : GameHost
         => Find(nameOrPath) ?? throw new InvalidOperationException($"no object named {nameOrPath}");
 
     /// <summary>Screen point a finger would press to hit the centre of this object.</summary>
-    public Vector2 ScreenPointOf(GameObject o) => Camera.WorldToScreen(o.Rect.WorldCenter);
+    public Vector2 ScreenPointOf(GameObject o) => Pointer.ScreenPointOf(o);
 
     /// <summary>Checks that a press at the object's centre reaches it (or something inside it).</summary>
     public Vector2 Reach(GameObject o)

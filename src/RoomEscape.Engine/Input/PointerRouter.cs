@@ -55,6 +55,19 @@ public sealed class PointerRouter
         return hit;
     }
 
+    /// <summary>Where a finger would touch the object: its centre, in screen units.</summary>
+    public Vector2 ScreenPointOf(GameObject o) => _host.Camera.WorldToScreen(o.Rect.WorldCenter);
+
+    /// <summary>Whether a touch at the object's centre would reach it (or one of its parts): keys and the
+    /// keyboard focus act only on what a touch could reach, so they pass the same covers and overlays.</summary>
+    public bool Reaches(GameObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return false;
+        for (var h = HitTest(ScreenPointOf(o)); h != null; h = h.Parent)
+            if (h == o) return true;
+        return false;
+    }
+
     // Later in draw order wins, so walk everything and keep the last hit.
     private static void Walk(GameObject o, Vector2 world, ref GameObject? hit)
     {

@@ -16,6 +16,9 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
     public Dictionary<string, string> Clips => _clips;
 
     public bool soundIsOn { get; private set; } = true;
+    private readonly R3.Subject<bool> _soundChanged = new();
+    /// <summary>The switch's new state, after every change.</summary>
+    public R3.Observable<bool> SoundChanged => _soundChanged;
     public float bgmVol { get; set; } = 0.2f;
     public float soundVol { get; set; } = 0.5f;
 
@@ -49,6 +52,7 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         Host.Settings.SetInt(ProgressKeys.SoundOn, isOn ? 1 : 0);
         bgmAS.Volume = isOn ? bgmVol : 0f;
         soundAS.Volume = isOn ? soundVol : 0f;
+        _soundChanged.OnNext(isOn);
     }
 
     public void changeSoundSettings() => setSoundSettings(!soundIsOn);

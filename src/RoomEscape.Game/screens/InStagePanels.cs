@@ -1,3 +1,4 @@
+using R3;
 using RoomEscape.Engine;
 
 namespace RoomEscape.Game.Screens;
@@ -14,6 +15,8 @@ public sealed class MenuPanelCtrl : PanelCtrl
     [Picture] public string? soundOn { get; set; }
     [Picture] public string? soundOff { get; set; }
 
+    private IDisposable? _soundChanged;
+
     protected override void Awake()
     {
         OnTap(closeBtn, hidePanel);
@@ -29,9 +32,15 @@ public sealed class MenuPanelCtrl : PanelCtrl
             StageManager.Instance?.changeSoundSettings();
             UpdateIcon();
         });
+        // the switch also changes by key (M) or from elsewhere: the icon follows it however it changed
+        if (AudioManager.Exists && AudioManager.Instance is { } audio)
+            _soundChanged = audio.SoundChanged.Subscribe(_ => UpdateIcon());
     }
 
-    protected override void Start() => UpdateIcon();
+    // the sound service outlives this screen
+    protected override void OnDestroy() => _soundChanged?.Dispose();
+
+    protected override void OnEnable() => UpdateIcon();
 
     private void UpdateIcon()
     {

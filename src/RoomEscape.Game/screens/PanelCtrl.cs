@@ -17,10 +17,16 @@ public abstract class PanelCtrl : Component
     /// <summary>The button Esc stands for; none: Esc just hides the panel.</summary>
     protected virtual Button? EscapeButton => null;
 
+    /// <summary>Esc: presses the escape button (or closes the panel) only where a touch could reach it,
+    /// so the fade cover and the touch-blocking overlay hold keys back as they hold touches.</summary>
     public void CloseByKey()
     {
-        if (EscapeButton is { } b && b.GameObject.ActiveInHierarchy) b.Click();
-        else hidePanel();
+        var touch = Host.Pointer;
+        if (EscapeButton is { } b && b.GameObject.ActiveInHierarchy)
+        {
+            if (touch.Reaches(b.GameObject)) b.Click();
+        }
+        else if (touch.Reaches(GameObject)) hidePanel();
     }
 
     protected static void PlaySE([SoundKey] string key)

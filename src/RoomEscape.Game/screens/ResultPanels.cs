@@ -145,9 +145,19 @@ public sealed class GameOverPanelCtrl : PanelCtrl
     public void setPanel(bool isOn, bool isComplete)
     {
         LastComplete = isComplete;
-        if (isOn) showPanel();
+        // a stage may open the panel from its animation and record the ending a moment later: the open
+        // panel is updated in place, its entrance not replayed
+        bool update = isOn && IsShown;
+        if (update) { }
+        else if (isOn) showPanel();
         else hidePanel();
+        bool popIn = update && isComplete && !completeWrap.ActiveSelf;
         completeWrap.SetActive(isComplete);
+        if (popIn)
+        {
+            completeWrap.Rect.LocalScale = new System.Numerics.Vector2(0.6f, 0.6f);
+            completeWrap.Rect.DoScale(1f, 0.25f).SetEase(Ease.OutBack);
+        }
     }
 
     public override void showPanel()
