@@ -10,6 +10,8 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
     [Ref] public Button hintBtn { get; set; } = null!;
     [Ref] public Button LBtn { get; set; } = null!;
     [Ref] public Button RBtn { get; set; } = null!;
+    /// <summary>"2 / 3" between the room arrows; hidden in a stage of one room.</summary>
+    [Ref(Optional = true)] public Label? roomNum { get; set; }
     [Ref] public List<ItemBtnCtrl> itemBtns { get; set; } = new();
     [Ref] public Image DraggedItemImg { get; set; } = null!;
 
@@ -113,6 +115,7 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
         if (stage == null) return;
         LBtn.GameObject.SetActive(stage.crntRoomIndex > 0);
         RBtn.GameObject.SetActive(stage.crntRoomIndex < stage.rooms.Count - 1);
+        if (roomNum != null) roomNum.Text = stage.rooms.Count > 1 ? $"{stage.crntRoomIndex + 1} / {stage.rooms.Count}" : "";
     }
 
     public void setClearPanel(bool isOn, bool isClearFirstTime, bool isCompFirstTime)

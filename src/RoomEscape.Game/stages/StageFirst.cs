@@ -16,7 +16,8 @@ public sealed class StageFirst : StageBase
     [Ref] public GameObject tapHand { get; set; } = null!;
     [Ref] public GameObject dragHandParent { get; set; } = null!;
     [Ref] public GameObject dragHand { get; set; } = null!;
-    [Ref] public GameObject itemPos { get; set; } = null!;
+    /// <summary>Main's layer over the item bar: the hand that presses a slot must be drawn over it.</summary>
+    [Ref(Optional = true)] public GameObject? handLayer { get; set; }
     [Ref] public Image tapCircle { get; set; } = null!;
 
     private Tween? _dragHint;
@@ -58,17 +59,18 @@ public sealed class StageFirst : StageBase
     /// <summary>The looping hint: the hand presses the key's slot and drags to the door.</summary>
     private void StartDragHint()
     {
+        if (handLayer != null && dragHandParent.Parent != handLayer) dragHandParent.SetParent(handLayer);
         dragHandParent.SetActive(true);
         var scale = dragHand.Rect.LocalScale;
         var parentRect = dragHandParent.Rect;
         var handRect = dragHand.Rect;
-        var slot = itemPos.Rect.LocalPosition;
+        var slot = KeySlotPosition();
         _dragHint?.Kill();
         _dragHint = Tweens.Sequence(Host)
             .Append(handRect.DoLocalRotate(Vector3.Zero, 0))
             .Append(tapCircle.DoFade(0, 0))
-            .Append(parentRect.DoLocalMove(slot + new Vector2(0, 50), 0))
-            .Append(parentRect.DoLocalMove(slot, 1))
+            .Append(parentRect.DoMove(slot + new Vector2(0, 50), 0))
+            .Append(parentRect.DoMove(slot, 1))
             .Append(handRect.DoLocalRotate(new Vector3(30, 0, 0), 0))
             .Append(handRect.DoScale(scale * 0.9f, 0))
             .Append(tapCircle.DoFade(0.56f, 0))
@@ -80,6 +82,14 @@ public sealed class StageFirst : StageBase
             .AppendInterval(1)
             .SetLoops(-1)
             .SetLink(GameObject);
+    }
+
+    /// <summary>The centre of the slot that holds the key, wherever the item bar is laid out.</summary>
+    private Vector2 KeySlotPosition()
+    {
+        var sm = Manager;
+        int k = sm == null ? -1 : sm.SlotOf(ID_KEY);
+        return sm != null && k >= 0 && k < sm.itemBtns.Count ? sm.itemBtns[k].Rect.WorldCenter : dragHandParent.Rect.WorldPosition;
     }
 
     internal bool DragHintRunning => _dragHint is { IsActive: true };

@@ -104,14 +104,16 @@ public class StageFirstTests() : StageTest<StageFirst>(0)
         g.Tap("Key");
         g.Tap("GetItemClose");
         var hand = g.Obj("DragHandParent");
-        var slot = g.Obj("ItemPos").Rect.LocalPosition;
+        var slot = g.Manager.itemBtns[0].Rect.WorldCenter;
         var door = g.Obj("DoorClosed").Rect.WorldPosition;
+        // the hand presses the slot: it is drawn over the item bar, not behind it
+        Assert.True(DrawIndex(g, g.Obj("DragHand")) > DrawIndex(g, g.Manager.itemBtns[0].itemImg.GameObject));
         // each loop lasts 1 + 1 + 2 + 1 = 5 s; sample the second loop too
         foreach (var loopStart in new[] { 0f, 5f })
         {
-            Near(slot, hand.Rect.LocalPosition, 60f);
+            Near(slot, hand.Rect.WorldPosition, 60f);
             g.Advance(1.5f); // pressed on the slot, circle shown
-            Near(slot, hand.Rect.LocalPosition, 1f);
+            Near(slot, hand.Rect.WorldPosition, 1f);
             Assert.Equal(0.56f, g.Obj("TapCircle").GetComponent<Image>()!.Color.A, 2);
             g.Advance(2.6f); // at the door, released
             Near(door, hand.Rect.WorldPosition, 1f);
@@ -138,4 +140,17 @@ public class StageFirstTests() : StageTest<StageFirst>(0)
 
     private static void Near(System.Numerics.Vector2 expected, System.Numerics.Vector2 actual, float tolerance)
         => Assert.True(System.Numerics.Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    /// <summary>Position in the draw order (roots by sort order, then tree order).</summary>
+    private static int DrawIndex(GameDriver g, GameObject o)
+    {
+        int i = 0;
+        foreach (var root in g.Host.RootsInDrawOrder())
+            foreach (var x in root.SelfAndDescendants())
+            {
+                if (x == o) return i;
+                i++;
+            }
+        return -1;
+    }
 }

@@ -1,0 +1,49 @@
+using System.Numerics;
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Ads;
+
+/// <summary>The medium rectangle sits in the screen's centre: the result panels keep their art out of it.</summary>
+public class ResultLayoutTests
+{
+    [Theory]
+    [InlineData("clear", new[] { "ClearTitle", "ClearBoy", "ClearComplete", "ClearNext", "ClearRetry", "ClearStageSelect" })]
+    [InlineData("gameover", new[] { "GameOverTitle", "GameOverBoy", "GameOverComplete", "GameOverRetry", "GameOverHint", "GameOverStageSelect" })]
+    public void The_result_art_and_buttons_stay_clear_of_the_rectangle(string panel, string[] parts)
+    {
+        var g = AdsGame.Boot();
+        g.Advance(1);
+        if (panel == "clear") g.Manager.crntStage!.stageClear(); else g.Manager.crntStage!.gameOver(0);
+        var rectangle = g.Ads().rectangleManager.bannerView!;
+        // through the entrance and a few cheers or wobbles
+        for (int i = 0; i < 30; i++)
+        {
+            g.Advance(0.1f);
+            if (!rectangle.IsShowing) continue;
+            var ad = Bounds(rectangle.View!);
+            foreach (var name in parts)
+            {
+                var o = g.Host.Require(name);
+                // the complete ribbons are laid out even where they stay hidden
+                var b = Bounds(o);
+                Assert.False(ad.Overlaps(b), $"{name} {b} overlaps the rectangle {ad} at {i / 10f:F1} s");
+            }
+        }
+        Assert.True(rectangle.IsShowing);
+    }
+
+    private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY)
+    {
+        public bool Overlaps(Box o) => MinX < o.MaxX && o.MinX < MaxX && MinY < o.MaxY && o.MinY < MaxY;
+    }
+
+    private static Box Bounds(GameObject o)
+    {
+        var r = o.Rect;
+        var m = r.WorldMatrix;
+        var corners = new[] { r.LocalMin, r.LocalMin + new Vector2(r.Size.X, 0), r.LocalMin + new Vector2(0, r.Size.Y), r.LocalMin + r.Size }
+            .Select(c => Vector2.Transform(c, m)).ToArray();
+        return new Box(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+    }
+}
