@@ -32,6 +32,7 @@ internal static class Program
 
     private static int Run(DesktopOptions options)
     {
+        NativeHeap.Tune();
         // the folder is claimed before anything else, so a second copy never writes and never needs a display to say so
         var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : JsonFileSettingsStore.DefaultFolder();
         using var folderLock = DataFolderLock.Acquire(dataDir);

@@ -55,28 +55,26 @@ public static class GameApp
         => new LayoutLibrary(contentRoot).Register(typeof(GameApp).Assembly).RegisterSoundKeys(SoundKey.All);
 
     /// <summary>
-    /// Builds and starts the title and main screens and every stage once on a throwaway headless host, so
-    /// the first real loads find their layouts compiled, their behaviour types resolved and their code
-    /// ready (no long frame at the first start of any stage). Meant for a background thread: the
-    /// throwaway host is current only there.
+    /// Builds and starts the title and main screens once on a throwaway headless host, so the first real
+    /// loads find their layouts compiled, the behaviour types resolved and their code ready (no long frame
+    /// at the first stage start). Stages are not all started: their own code is cheap to run the first
+    /// time, and warming every one would cost memory for each stage in the game. Meant for a background
+    /// thread: the throwaway host is current only there.
     /// </summary>
     public static void WarmUp(string contentRoot)
     {
         StateBehaviourTypes.Prepare();
+        var layouts = Layouts(contentRoot);
+        layouts.Prepare(MainScreen); // the largest, and the first a tester's --stage needs
         var host = new HeadlessHost(contentRoot: contentRoot);
-        host.Screens.AddSource(new LayoutScreenSource(Layouts(contentRoot)));
+        host.Screens.AddSource(new LayoutScreenSource(layouts));
         foreach (var screen in new[] { PreLoadScreen, TitleScreen, MainScreen })
         {
             host.Screens.LoadNow(screen);
             host.Frames(2);
         }
-        if (StageManager.Instance is not { } stages) return;
-        for (int i = 0; i < stages.stageList.Count; i++)
-        {
-            if (stages.stageList[i] == null) continue; // a place kept for a stage not built yet
-            stages.startStage(i);
-            host.Frames(2);
-        }
+        StageManager.Instance?.startStage(0);
+        host.Frames(2);
     }
 
     /// <summary>The indices of the main screen's stage list that hold a stage: what a stage start accepts.</summary>
