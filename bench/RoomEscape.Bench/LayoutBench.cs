@@ -50,31 +50,3 @@ public class LayoutBench
             if (!f.EndsWith(".wav") && !f.EndsWith(".otf") && !f.EndsWith(".ttf")) File.Copy(f, f.Replace(from, to));
     }
 }
-
-/// <summary>One frame (update + draw list) of stage 0 being played, with its animations and the drag hint.</summary>
-[MedianColumn]
-public class StageFrameBench
-{
-    private HeadlessHost _host = null!;
-    private readonly List<DrawCommand> _draw = new();
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        var store = new MemorySettingsStore();
-        store.SetInt("TUTORIAL_DONE", 1);
-        _host = new HeadlessHost(store, contentRoot: ContentLocator.Find());
-        GameApp.Boot(_host, new StartOptions { Stage = 0 });
-        _host.Advance(1f);
-        _host.TapObject("Key");
-        _host.TapObject("GetItemClose");
-    }
-
-    [Benchmark]
-    public int StageFrame()
-    {
-        _host.Step(1f / 60f);
-        DrawListBuilder.Build(_host, _draw);
-        return _draw.Count;
-    }
-}

@@ -113,8 +113,20 @@ public class GameHost
         Behaviours.RunUpdates();
         Routines.Update();
         Delayed.Update();
-        foreach (var s in _systems.ToArray()) Guard(null, s.GetType().Name, () => s.Update(Clock));
+        using (var systems = new Snapshot<IFrameSystem>(_systems))
+            foreach (var s in systems.Items) UpdateSystem(s);
         EndOfFrame();
+    }
+
+    // as Guard, without a closure a frame
+    private void UpdateSystem(IFrameSystem s)
+    {
+        try { s.Update(Clock); }
+        catch (Exception ex)
+        {
+            var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+            Log.Error($"{s.GetType().Name} failed", inner);
+        }
     }
 
     private void EndOfFrame()
@@ -143,9 +155,27 @@ public class GameHost
 
     public IEnumerable<GameObject> RootsInDrawOrder()
     {
-        // stable sort: equal sort orders keep the order they were added in
-        return _roots.Where(r => !r.IsDestroyed).OrderBy(r => r.SortOrder).ToArray();
+        var list = new List<GameObject>(_roots.Count);
+        RootsInDrawOrder(list);
+        return list;
     }
+
+    /// <summary>The live roots in draw order into <paramref name="into"/> (cleared first), without allocating.</summary>
+    public void RootsInDrawOrder(List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var r in _roots)
+        {
+            if (r.IsDestroyed) continue;
+            // insertion keeps equal sort orders in the order they were added (a handful of roots)
+            int at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > r.SortOrder) at--;
+            into.Insert(at, r);
+        }
+    }
+
+    /// <summary>Scratch for the draw-list builder, which runs every frame on the host's thread.</summary>
+    internal List<GameObject> DrawRoots { get; } = new();
 
     public void MarkSurvivor(GameObject o)
     {

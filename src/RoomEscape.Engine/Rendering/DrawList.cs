@@ -30,8 +30,11 @@ public static class DrawListBuilder
     public static void Build(GameHost host, List<DrawCommand> list)
     {
         list.Clear();
-        foreach (var root in host.RootsInDrawOrder())
+        var roots = host.DrawRoots;
+        host.RootsInDrawOrder(roots);
+        foreach (var root in roots)
             Visit(root, Matrix3x2.Identity, 1f, list);
+        roots.Clear();
     }
 
     private static void Visit(GameObject o, Matrix3x2 parent, float alpha, List<DrawCommand> list)

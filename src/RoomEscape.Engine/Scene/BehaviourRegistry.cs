@@ -41,13 +41,15 @@ public sealed class BehaviourRegistry
 
     internal void RunUpdates()
     {
-        foreach (var c in _update.ToArray())
+        using var snapshot = new Snapshot<Component>(_update);
+        foreach (var c in snapshot.Items)
             if (c.Started && c.IsActiveAndEnabled) c.RunUpdate();
     }
 
     internal void RunFixedUpdates()
     {
-        foreach (var c in _fixed.ToArray())
+        using var snapshot = new Snapshot<Component>(_fixed);
+        foreach (var c in snapshot.Items)
             if (c.Started && c.IsActiveAndEnabled) c.RunFixedUpdate();
     }
 }

@@ -84,7 +84,8 @@ public sealed class RoutineRunner
 
     internal void Update()
     {
-        foreach (var r in _routines.ToArray())
+        using var snapshot = new Snapshot<Routine>(_routines);
+        foreach (var r in snapshot.Items)
         {
             if (!r.IsRunning) continue;
             // a routine pauses with its object: it belongs to an active object only
@@ -139,7 +140,8 @@ public sealed class DelayedCalls
     internal void Update()
     {
         if (_entries.Count == 0) return;
-        foreach (var e in _entries.ToArray())
+        using var snapshot = new Snapshot<Entry>(_entries);
+        foreach (var e in snapshot.Items)
         {
             if (_host.Clock.Now(e.RealTime) + 1e-9 < e.Due) continue;
             _entries.Remove(e);
