@@ -1,0 +1,144 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Stages;
+
+public class StageJuiceTests() : StageTest<StageJuice>(18)
+{
+    /// <summary>From the stage's start to the clear panel.</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        g.Tap("ClosetTopBtn");
+        g.Take("CanClosed1");
+        g.ToRoom(1);
+        g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_CLOSED), "Brother");
+        g.Advance(1.8f);
+        g.Tap("GetItemClose");
+        g.ToRoom(0);
+        g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_OPENED), "TempLegZone");
+        g.Take("CanClosed0");
+        g.Tap("ClosetBottomBtn");
+        g.Take("CanClosed2");
+        g.ToRoom(1);
+        g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_CLOSED), "Brother");
+        g.Advance(1.8f);
+        g.Tap("GetItemClose");
+        g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_CLOSED), "Brother");
+        g.Advance(3.8f);
+        g.Take("Key");
+        g.ToRoom(0);
+        g.DragItem(g.Manager.SlotOf(StageJuice.ID_KEY), "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
+    private static void Feed(GameDriver g)
+    {
+        g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_CLOSED), "Brother");
+    }
+
+    [Fact]
+    public void Clear_route_an_empty_can_under_the_leg_then_three_drinks_send_the_brother_off()
+    {
+        var g = Start();
+        g.Tap("ClosetTopBtn");
+        Assert.True(g.Obj("TopClosetOpen").ActiveSelf);
+        g.Take("CanClosed1");
+        g.ToRoom(1);
+        Assert.Throws<InvalidOperationException>(() => g.Tap("Key")); // he stands in front of it
+        Feed(g);
+        Assert.Equal(1, Stage(g).DrinkNum);
+        Assert.Empty(g.ItemIds);
+        g.Advance(1.6f);
+        Assert.Empty(g.ItemIds);
+        g.Advance(0.2f);
+        Assert.Equal(new[] { StageJuice.ID_CAN_OPENED }, g.ItemIds); // the empty can comes back
+        g.Tap("GetItemClose");
+        g.ToRoom(0);
+        g.DragItem(0, "TempLegZone");
+        Assert.True(g.Obj("DummyCan").ActiveSelf);
+        Assert.True(Stage(g).IsStable);
+        g.Take("CanClosed0");
+        g.Advance(3f);
+        Assert.False(g.Shown("GameOverPanel")); // the empty can holds the closet up
+        g.Tap("ClosetBottomBtn");
+        g.Take("CanClosed2");
+        g.ToRoom(1);
+        Feed(g);
+        g.Advance(1.8f);
+        g.Tap("GetItemClose");
+        Feed(g); // the third: off to the toilet
+        Assert.True(g.Log.Contains("トイレアニメーションスタート"));
+        g.Advance(1.8f);
+        Assert.Single(g.ItemIds); // the second empty can only: the third drink returns none
+        g.Advance(2f);
+        Assert.False(g.Obj("Brother").ActiveSelf);
+        Assert.False(g.Shown("OverRay"));
+        g.Take("Key");
+        Assert.False(g.Obj("Key").GetComponent<Image>()!.Enabled);
+        g.ToRoom(0);
+        g.DragItem(g.Manager.SlotOf(StageJuice.ID_KEY), "DoorClosed");
+        Assert.Equal(1, g.SoundCount("opendoor"));
+        WalkOut(g);
+    }
+
+    [Fact]
+    public void Game_over_the_leg_s_can_taken_with_nothing_in_its_place_fells_the_closet()
+    {
+        var g = Start();
+        g.Tap("CanClosed0");
+        g.Advance(3f);
+        Assert.False(g.Shown("GameOverPanel")); // nothing happens while the panel is open
+        g.Tap("GetItemClose");
+        GameOverComes(g, 1.9f, 0.2f);
+    }
+
+    [Fact]
+    public void The_empty_can_goes_into_the_dust_box_or_into_the_lower_door()
+    {
+        var g = Start();
+        g.Tap("ClosetTopBtn");
+        g.Take("CanClosed1");
+        g.Tap("ClosetTopBtn");
+        g.Tap("ClosetBottomBtn");
+        g.Take("CanClosed2");
+        g.ToRoom(1);
+        Feed(g);
+        g.Advance(1.8f);
+        g.Tap("GetItemClose");
+        Feed(g);
+        g.Advance(1.8f);
+        g.Tap("GetItemClose");
+        Assert.Equal(new[] { StageJuice.ID_CAN_OPENED, StageJuice.ID_CAN_OPENED }, g.ItemIds);
+        g.DragItem(0, "DustBox");
+        Assert.Single(g.ItemIds);
+        Assert.True(g.Obj("AnimCanOpened").ActiveSelf);
+        g.ToRoom(0);
+        g.DragItem(0, "ClosetBottomBtn");
+        Assert.True(Stage(g).IsStable);
+        Assert.Empty(g.ItemIds);
+        Assert.Equal(3, g.SoundCount("tanse")); // every door tap, open and shut
+    }
+
+    [Theory]
+    [InlineData(StageJuice.ID_CAN_OPENED, "Brother")]
+    [InlineData(StageJuice.ID_CAN_CLOSED, "TempLegZone")]
+    [InlineData(StageJuice.ID_CAN_CLOSED, "DustBox")]
+    public void A_can_where_it_does_not_belong_stays_carried(int id, string target)
+    {
+        var g = Start();
+        g.Tap("ClosetTopBtn");
+        g.Take("CanClosed1");
+        if (id == StageJuice.ID_CAN_OPENED)
+        {
+            g.ToRoom(1);
+            Feed(g);
+            g.Advance(1.8f);
+            g.Tap("GetItemClose");
+        }
+        if (target == "TempLegZone") g.ToRoom(0);
+        else g.ToRoom(1);
+        Drop(g, id, target);
+        Assert.Equal(new[] { id }, g.ItemIds);
+        Assert.False(Stage(g).IsStable);
+    }
+}
