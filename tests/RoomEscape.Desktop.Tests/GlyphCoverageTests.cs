@@ -23,12 +23,13 @@ public sealed class GlyphCoverageTests
         var cjk = faces["cjk"];
         var cjkZh = faces["cjkZh"];
 
-        var texts = LayoutTexts().Concat(HintTexts()).ToList();
+        var texts = LayoutTexts().Concat(HintTexts()).Concat(TableTexts()).ToList();
         // a walker that finds nothing would pass for the wrong reason
         Assert.Contains(texts, t => t.File.StartsWith("layouts/", StringComparison.Ordinal) && t.Script == Script.Default && IsAscii(t.Value));
         Assert.Contains(texts, t => t.File.StartsWith("layouts/", StringComparison.Ordinal) && t.Script == Script.Default && !IsAscii(t.Value));
         Assert.Contains(texts, t => t.File.StartsWith("layouts/", StringComparison.Ordinal) && t.Script == Script.Chinese);
         Assert.Contains(texts, t => t.File == "text/hints.yaml" && t.Script == Script.Chinese);
+        Assert.Contains(texts, t => t.File == "text/ui.yaml" && t.Script == Script.Chinese);
 
         var missing = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         foreach (var t in texts)
@@ -150,6 +151,30 @@ public sealed class GlyphCoverageTests
             {
                 if (entry.Children.TryGetValue(new YamlScalarNode(lang), out var v) && v is YamlScalarNode s && !string.IsNullOrEmpty(s.Value))
                     yield return new Text(Relative(path), $"{lang} (line {s.Start.Line})", s.Value, script);
+            }
+        }
+    }
+
+    // ---- the other text tables (ui.yaml, names.yaml): every map of en / ja / zh, at any depth ----
+
+    private static IEnumerable<Text> TableTexts()
+    {
+        var found = new List<Text>();
+        foreach (var path in Directory.EnumerateFiles(Path.Combine(Content, "text"), "*.yaml").Order(StringComparer.Ordinal))
+        {
+            if (Path.GetFileName(path) == "hints.yaml") continue;
+            Collect(Load(path), Relative(path), found);
+        }
+        return found;
+
+        static void Collect(YamlNode node, string file, List<Text> found)
+        {
+            if (node is not YamlMappingNode map) return;
+            foreach (var (key, value) in map)
+            {
+                if (key is YamlScalarNode { Value: "en" or "ja" or "zh" } k && value is YamlScalarNode v && !string.IsNullOrEmpty(v.Value))
+                    found.Add(new Text(file, $"{k.Value} (line {v.Start.Line})", v.Value, k.Value == "zh" ? Script.Chinese : Script.Default));
+                else Collect(value, file, found);
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using R3;
 using RoomEscape.Engine;
+using RoomEscape.Game.Screens;
 
 namespace RoomEscape.Game.Ads.Sim;
 
@@ -83,9 +84,10 @@ public sealed class SampleVideoView : Component
         bool over = Remaining <= 0;
         skipBtn.GameObject.SetActive(!over);
         closeBtn.GameObject.SetActive(over);
+        var texts = TextTable.For(Host);
         countdownText.Text = over
-            ? "Reward earned!"
-            : "Reward in " + Math.Ceiling(Remaining).ToString(CultureInfo.InvariantCulture);
+            ? texts.Ui(Host, "video.earned")
+            : string.Format(CultureInfo.InvariantCulture, texts.Ui(Host, "video.countdown"), Math.Ceiling(Remaining));
         if (progressBar != null)
         {
             float done = _length <= 0 ? 1f : 1f - Remaining / _length;
