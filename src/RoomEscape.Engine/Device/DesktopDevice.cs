@@ -79,6 +79,10 @@ public sealed class DesktopDevice : IDevice
         }
     }
 
+    /// <summary>The desktop entries' ids (Flatpak's included).</summary>
+    public IReadOnlyList<string> GetInstalledApplications(out string? failure)
+        => InstalledApplications.List(InstalledApplications.Folders(LanguageParser.ProcessEnvironment()), out failure);
+
     private static bool StartProcess(ProcessStartInfo info)
     {
         using var process = Process.Start(info);

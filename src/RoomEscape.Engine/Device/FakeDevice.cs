@@ -13,6 +13,17 @@ public sealed class FakeDevice : IDevice
 
     public List<string> OpenedUrls { get; } = new();
 
+    public List<string> InstalledApplications { get; } = new();
+
+    /// <summary>When set, the listing breaks off with this message after the names above.</summary>
+    public string? InstalledApplicationsFailure { get; set; }
+
+    public IReadOnlyList<string> GetInstalledApplications(out string? failure)
+    {
+        failure = InstalledApplicationsFailure;
+        return InstalledApplications.ToList();
+    }
+
     public bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);

@@ -6,6 +6,7 @@ public sealed class HostServices
     public ILog Log { get; init; } = new CapturingLog();
     public ISettingsStore Settings { get; init; } = new MemorySettingsStore();
     public IAudioOutput Audio { get; init; } = new SilentAudio();
+    public RoomEscape.Engine.UI.IVideoOutput Video { get; init; } = new RoomEscape.Engine.UI.FakeVideoOutput();
     public IDevice Device { get; init; } = new FakeDevice();
     public string? ContentRoot { get; init; }
 }
@@ -41,6 +42,7 @@ public class GameHost
         Log = services.Log;
         Settings = services.Settings;
         Audio = services.Audio;
+        Video = services.Video;
         Device = services.Device;
         Sprites = new SpriteCatalog(services.ContentRoot);
         ContentRoot = services.ContentRoot;
@@ -61,6 +63,7 @@ public class GameHost
     public ILog Log { get; }
     public ISettingsStore Settings { get; }
     public IAudioOutput Audio { get; }
+    public RoomEscape.Engine.UI.IVideoOutput Video { get; }
     public IDevice Device { get; }
     public SpriteCatalog Sprites { get; }
     public string? ContentRoot { get; }

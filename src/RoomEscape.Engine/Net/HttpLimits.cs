@@ -10,6 +10,7 @@ public sealed record HttpLimits
 
     public long TextCapBytes { get; init; } = 1024 * 1024;
     public long PictureCapBytes { get; init; } = 8 * 1024 * 1024;
+    public long MediaCapBytes { get; init; } = 16 * 1024 * 1024;
     public int MaxPictureWidth { get; init; } = 4096;
     public int MaxPictureHeight { get; init; } = 4096;
 

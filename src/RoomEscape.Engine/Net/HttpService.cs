@@ -33,6 +33,9 @@ public sealed class HttpService : IDisposable
 
     public HttpRequest GetPicture(string url) => Start(url, picture: true);
 
+    /// <summary>A media file (a video) as bytes, under <see cref="HttpLimits.MediaCapBytes"/>; the decoder checks its content.</summary>
+    public HttpRequest GetMedia(string url) => Start(url, picture: false, media: true);
+
     public void Dispose()
     {
         shutdown.Cancel();
@@ -40,7 +43,7 @@ public sealed class HttpService : IDisposable
         shutdown.Dispose();
     }
 
-    private HttpRequest Start(string url, bool picture)
+    private HttpRequest Start(string url, bool picture, bool media = false)
     {
         var request = new HttpRequest(url ?? "");
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -60,11 +63,11 @@ public sealed class HttpService : IDisposable
             return request;
         }
 
-        _ = Task.Run(() => RunAsync(request, uri, picture, token));
+        _ = Task.Run(() => RunAsync(request, uri, picture, media, token));
         return request;
     }
 
-    private async Task RunAsync(HttpRequest request, Uri uri, bool picture, CancellationToken shutdownToken)
+    private async Task RunAsync(HttpRequest request, Uri uri, bool picture, bool media, CancellationToken shutdownToken)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(shutdownToken);
 
@@ -82,7 +85,7 @@ public sealed class HttpService : IDisposable
                 return;
             }
 
-            var cap = picture ? Limits.PictureCapBytes : Limits.TextCapBytes;
+            var cap = media ? Limits.MediaCapBytes : picture ? Limits.PictureCapBytes : Limits.TextCapBytes;
             var declared = response.Content.Headers.ContentLength;
             if (declared > cap)
             {
@@ -95,6 +98,12 @@ public sealed class HttpService : IDisposable
             if (body is null)
             {
                 Fail(request, $"Response too large: over the limit of {cap} bytes");
+                return;
+            }
+
+            if (media)
+            {
+                request.Succeed(body, null);
                 return;
             }
 

@@ -14,6 +14,8 @@ public sealed class AdManager : SingletonComponent<AdManager>
     public const string HintPanelPath = "Panel/SafeArea/HintPanel";
     public const string DummyVideoAdPath = "Panel/SafeArea/DummyVideoAdPanel";
     public const string DummyRewardBtnPath = "Panel/SafeArea/DummyVideoAdPanel/rewardBtn";
+    /// <summary>The rectangle's holder; the cross-promotion removes it from a build under review.</summary>
+    public const string RectangleManagerName = "RectangleManager";
 
     [Ref] public VideoAdsManager videoAdsManager { get; set; } = null!;
     [Ref] public BannerManager bannerManager { get; set; } = null!;
@@ -132,7 +134,7 @@ public sealed class AdManager : SingletonComponent<AdManager>
             bannerManager.RequestBanner();
             bannerIsRequested = true;
         }
-        if (!rectangleIsRequested && CheckInternet())
+        if (!rectangleIsRequested && rectangleManager.IsAlive() && CheckInternet())
         {
             Host.Log.Info("request rectangle again.");
             rectangleManager.RequestBanner();
@@ -148,7 +150,7 @@ public sealed class AdManager : SingletonComponent<AdManager>
     public void ShowResultPanelAds(bool withRectangle)
     {
         bannerManager.ShowBanner();
-        if (withRectangle) rectangleManager.ShowBanner();
+        if (withRectangle && rectangleManager.IsAlive()) rectangleManager.ShowBanner();
         if (crntCount < insteCount)
         {
             crntCount++;

@@ -33,6 +33,9 @@ public sealed partial record AdsSettings
     public TimeSpan ServerTimeout { get; init; } = MaxTimeout;
     public long ServerMaxBodyBytes { get; init; } = MaxBodyCap;
 
+    /// <summary>Package names that count as installed besides the desktop's own applications (testers).</summary>
+    public IReadOnlyList<string> InstalledApps { get; init; } = Array.Empty<string>();
+
     public bool NetworkReachable { get; init; } = true;
     public float LoadSeconds { get; init; } = 0.5f;
     public bool BannerLoadFails { get; init; }
@@ -105,6 +108,7 @@ public sealed partial record AdsSettings
                     "simulation" => key switch
                     {
                         "networkReachable" => s with { NetworkReachable = Bool(at, value) },
+                        "installedApps" => s with { InstalledApps = PackageNames(at, value) },
                         "loadSeconds" => s with { LoadSeconds = Float(at, value, 0, 60) },
                         "bannerLoadFails" => s with { BannerLoadFails = Bool(at, value) },
                         "rectangleLoadFails" => s with { RectangleLoadFails = Bool(at, value) },
@@ -176,6 +180,20 @@ public sealed partial record AdsSettings
             ids.Add(v);
         }
         return ids;
+    }
+
+    private static IReadOnlyList<string> PackageNames(Where at, YamlNode node)
+    {
+        if (node is not YamlSequenceNode seq) throw at.Bad("must be a list of package names");
+        var names = new List<string>();
+        foreach (var item in seq.Children)
+        {
+            var v = Text(at, item);
+            if (v.Length == 0 || v.Length > 255 || v.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
+                throw at.Bad($"has \"{v}\"; a package name is one word such as com.example.app");
+            names.Add(v);
+        }
+        return names;
     }
 
     private static string GameId(Where at, YamlNode node)

@@ -71,6 +71,6 @@ public sealed class HintListPanelCtrl : PanelCtrl
         // the game-over panel's hint button hid the rectangle; it comes back with the panel
         var ads = AdManager.Instance;
         var gameOver = StageManager.Instance?.gameOverPanel;
-        if (ads != null && gameOver.IsAlive() && gameOver.GameObject.ActiveInHierarchy) ads.rectangleManager.ShowBanner();
+        if (ads != null && gameOver.IsAlive() && gameOver.GameObject.ActiveInHierarchy) { if (ads.rectangleManager.IsAlive()) ads.rectangleManager.ShowBanner(); }
     }
 }

@@ -45,8 +45,22 @@ public sealed class PromoServerClient
             _host.Log.Warn($"\"{relativePath}\" is not a path under the promotion server; skipped");
             return null;
         }
+        _host.Log.Info($"promotion server: GET {url}");
         return Http().GetText(url);
     }
+
+    /// <summary>Starts a download of a picture named by a server document (an absolute address, fetched
+    /// unchanged); none when there is no network.</summary>
+    public HttpRequest? GetPicture(string absoluteUrl)
+    {
+        if (!_services.IsNetworkReachable) return null;
+        _host.Log.Info($"promotion server: GET {absoluteUrl}");
+        return Http().GetPicture(absoluteUrl);
+    }
+
+    /// <summary>The download service for what the server's documents name (the movie), with the
+    /// settings' time limits.</summary>
+    public HttpService Downloads => Http();
 
     /// <summary>The absolute address of a path under the base address, or none when the path would
     /// leave it (another host, a parent folder, a scheme of its own).</summary>

@@ -7,6 +7,8 @@ public static class ProgressKeys
     public const string TutorialDone = "TUTORIAL_DONE";
     public const string SoundOn = "SOUND_ON";
     public const string Reviewed = "REVIEWED";
+    /// <summary>The earlier room framework's own progress; the movie advertisement reads it.</summary>
+    public const string LegacyPlayOkStage = "PLAYOKSTAGE";
 
     public static string Clear(int stage) => "STAGE" + stage + "_Clear";
     public static string GameOver(int stage, int ending) => "STAGE" + stage + "_GAMEOVER_" + ending;

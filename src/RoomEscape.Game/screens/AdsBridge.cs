@@ -11,8 +11,9 @@ internal static class AdsBridge
 
     public static void ShowBanner() => Ads?.bannerManager.ShowBanner();
     public static void HideBanner() => Ads?.bannerManager.HideBanner();
-    public static void ShowRectangle() => Ads?.rectangleManager.ShowBanner();
-    public static void HideRectangle() => Ads?.rectangleManager.HideBanner();
+    // the holder is gone for good in a build under review
+    public static void ShowRectangle() { if (Ads?.rectangleManager is { } r && r.IsAlive()) r.ShowBanner(); }
+    public static void HideRectangle() { if (Ads?.rectangleManager is { } r && r.IsAlive()) r.HideBanner(); }
     public static void CheckBannerRequest() => Ads?.checkBannerRequest();
     public static bool CanShowInste => Ads?.CanShowInste ?? false;
 

@@ -47,7 +47,7 @@ public class AdPlacementTests
     [Fact]
     public void A_banner_that_fails_to_load_shows_nothing_and_is_not_retried()
     {
-        var g = AdsGame.Boot(AdsGame.Shipped with { BannerLoadFails = true, RectangleLoadFails = true });
+        var g = AdsGame.Boot(AdsGame.NoServer with { BannerLoadFails = true, RectangleLoadFails = true });
         g.Advance(1);
         var ads = g.Ads();
         ads.bannerManager.ShowBanner();
@@ -62,7 +62,7 @@ public class AdPlacementTests
     [InlineData(false)]
     public void Every_third_result_panel_asks_for_an_interstitial(bool loaded)
     {
-        var settings = AdsGame.Shipped with { InterstitialLoadFailures = loaded ? 0 : AdsSettings.AlwaysFail };
+        var settings = AdsGame.NoServer with { InterstitialLoadFailures = loaded ? 0 : AdsSettings.AlwaysFail };
         var g = AdsGame.Boot(settings);
         g.Advance(1);
         var ads = g.Ads();
@@ -95,7 +95,7 @@ public class AdPlacementTests
     [Fact]
     public void A_failed_interstitial_load_is_tried_again_every_five_seconds()
     {
-        var g = AdsGame.Boot(AdsGame.Shipped with { InterstitialLoadFailures = 2 });
+        var g = AdsGame.Boot(AdsGame.NoServer with { InterstitialLoadFailures = 2 });
         int Loads() => g.Services().Display.Loads.Count(l => l.Kind == AdKind.Interstitial);
         var inste = g.Ads().insteManager;
 
@@ -127,7 +127,7 @@ public class AdPlacementTests
     {
         var device = new FakeDevice();
         if (how == "device offline") device.Reachability = NetworkReachability.NotReachable;
-        var g = AdsGame.Boot(AdsGame.Shipped with { NetworkReachable = how != "network switched off in the settings" }, device);
+        var g = AdsGame.Boot(AdsGame.NoServer with { NetworkReachable = how != "network switched off in the settings" }, device);
         var ads = g.Ads();
         Assert.True(g.Log.Contains("No internet to request banner."));
         Assert.True(g.Log.Contains("No internet to request rectangle."));

@@ -11,12 +11,16 @@ internal static class AdsGame
 
     public static AdsSettings Shipped => ShippedSettings.Value;
 
+    /// <summary>The shipped settings without the server address, so a test never reaches a server that
+    /// happens to run on this machine.</summary>
+    public static AdsSettings NoServer => ShippedSettings.Value with { ServerBaseAddress = "" };
+
     /// <summary>A fresh main screen with stage 0 started (tutorial done) and the advertising services.</summary>
     public static GameDriver Boot(AdsSettings? settings = null, FakeDevice? device = null, string? promoServer = null, bool offline = false)
     {
         var store = new MemorySettingsStore();
         store.SetInt(ProgressKeys.TutorialDone, 1);
-        var options = new StartOptions { Stage = 0, AdsSettings = settings ?? Shipped, PromoServer = promoServer, Offline = offline };
+        var options = new StartOptions { Stage = 0, AdsSettings = settings ?? NoServer, PromoServer = promoServer, Offline = offline };
         return GameDriver.Boot(options, store, device ?? new FakeDevice());
     }
 

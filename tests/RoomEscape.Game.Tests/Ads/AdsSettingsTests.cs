@@ -6,7 +6,7 @@ namespace RoomEscape.Game.Tests.Ads;
 public class AdsSettingsTests
 {
     [Fact]
-    public void Shipped_settings_carry_every_identifier_and_no_server()
+    public void Shipped_settings_carry_every_identifier_and_the_readmes_server()
     {
         var s = AdsGame.Shipped;
         Assert.All(new[] { s.BannerUnitId, s.RectangleUnitId, s.InterstitialUnitId }, id => Assert.False(string.IsNullOrEmpty(id)));
@@ -15,12 +15,15 @@ public class AdsSettingsTests
         Assert.Equal(2, s.TestDeviceIds.Count);
         Assert.Equal(s.TestDeviceIds[0].ToLowerInvariant(), s.TestDeviceIds[0]);
         Assert.Equal(s.TestDeviceIds[1].ToUpperInvariant(), s.TestDeviceIds[1]);
-        Assert.Equal("", s.ServerBaseAddress);
+        // the loopback server of the README's promotion server command
+        Assert.Equal("http://127.0.0.1:5080/", s.ServerBaseAddress);
         // nothing misbehaves unless a tester asks for it
+        Assert.Empty(s.InstalledApps);
         Assert.Equal(new AdsSettings() with
         {
+            InstalledApps = s.InstalledApps,
             BannerUnitId = s.BannerUnitId, RectangleUnitId = s.RectangleUnitId, InterstitialUnitId = s.InterstitialUnitId,
-            VideoGameId = s.VideoGameId, TestDeviceIds = s.TestDeviceIds,
+            VideoGameId = s.VideoGameId, TestDeviceIds = s.TestDeviceIds, ServerBaseAddress = s.ServerBaseAddress,
         }, s);
     }
 
@@ -102,6 +105,7 @@ public class AdsSettingsTests
     private static void AssertSame(AdsSettings expected, AdsSettings actual)
     {
         Assert.Equal(expected.TestDeviceIds, actual.TestDeviceIds);
-        Assert.Equal(expected, actual with { TestDeviceIds = expected.TestDeviceIds });
+        Assert.Equal(expected.InstalledApps, actual.InstalledApps);
+        Assert.Equal(expected, actual with { TestDeviceIds = expected.TestDeviceIds, InstalledApps = expected.InstalledApps });
     }
 }

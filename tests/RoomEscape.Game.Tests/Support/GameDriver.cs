@@ -18,6 +18,8 @@ public sealed class GameDriver
     public static GameDriver Boot(StartOptions options, ISettingsStore? store = null, IDevice? device = null, Action<HeadlessHost>? beforeBoot = null)
     {
         store ??= new MemorySettingsStore();
+        // no promotion server unless the test names one
+        if (options.AdsSettings == null && options.AdsSettingsFile == null) options = options with { AdsSettings = Ads.AdsGame.NoServer };
         var host = new HeadlessHost(store, device, ContentLocator.Find());
         beforeBoot?.Invoke(host);
         GameApp.Boot(host, options);
