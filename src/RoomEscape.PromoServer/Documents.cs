@@ -86,5 +86,5 @@ public static class Documents
 
     public static string PictureUrl(string baseUrl, string picture) => $"{baseUrl}pictures/{picture}.png";
 
-    public static string MovieUrl(string baseUrl, string picture) => $"{baseUrl}movies/{picture}.png";
+    public static string MovieUrl(string baseUrl, string movie) => $"{baseUrl}movies/{movie}{Pictures.MovieStore.Extension}";
 }

@@ -136,10 +136,18 @@ public sealed partial class PromoData
 
             NeedPicture($"app \"{a.Key}\" icon", a.Icon, true);
             NeedPicture($"app \"{a.Key}\" banner", a.Banner, true);
-            NeedPicture($"app \"{a.Key}\" movie", a.Movie, false);
+            NeedMovie($"app \"{a.Key}\" movie", a.Movie);
             NeedPicture($"app \"{a.Key}\" ja icon", a.Ja?.Icon, false);
             NeedPicture($"app \"{a.Key}\" ja banner", a.Ja?.Banner, false);
-            NeedPicture($"app \"{a.Key}\" ja movie", a.Ja?.Movie, false);
+            NeedMovie($"app \"{a.Key}\" ja movie", a.Ja?.Movie);
+        }
+
+        void NeedMovie(string owner, string? name)
+        {
+            if (name is not null && !MovieName().IsMatch(name))
+            {
+                errors.Add($"{owner} \"{name}\" may hold only a-z, 0-9 and '-' (the file is movies/NAME.webm)");
+            }
         }
 
         void NeedApp(string owner, string key)
@@ -198,6 +206,12 @@ public sealed partial class PromoData
 
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
     private static partial Regex PageName();
+
+    [GeneratedRegex("^[a-z0-9-]+$")]
+    private static partial Regex MovieName();
+
+    /// <summary>Every movie file the apps name.</summary>
+    public IEnumerable<string> MovieNames() => Apps.SelectMany(a => new[] { a.Movie, a.Ja?.Movie }).OfType<string>();
 }
 
 public sealed class PromoSwitches
@@ -303,18 +317,12 @@ public sealed partial class PictureSpec
     /// <summary>Also its file name: /pictures/NAME.png.</summary>
     public required string Name { get; init; }
 
+    /// <summary>The SVG file in the art folder beside the data file.</summary>
+    public required string Art { get; init; }
+
     public required int Width { get; init; }
 
     public required int Height { get; init; }
-
-    /// <summary>#RRGGBB.</summary>
-    public required string Background { get; init; }
-
-    /// <summary>#RRGGBB, for the frame and the label.</summary>
-    public required string Foreground { get; init; }
-
-    /// <summary>Capitals, digits, spaces, '-' and '.'.</summary>
-    public string Label { get; init; } = "";
 
     public IEnumerable<string> Validate()
     {
@@ -323,32 +331,22 @@ public sealed partial class PictureSpec
             yield return $"picture \"{Name}\": the name may hold only a-z, 0-9 and '-'";
         }
 
+        if (!ArtName().IsMatch(Art))
+        {
+            yield return $"picture \"{Name}\": art \"{Art}\" must be a file name ending in .svg (a-z, 0-9, '-')";
+        }
+
         if (Width is < 1 or > MaxSide || Height is < 1 or > MaxSide)
         {
             yield return $"picture \"{Name}\": width and height must be 1 to {MaxSide}";
-        }
-
-        foreach (var (member, value) in new[] { ("background", Background), ("foreground", Foreground) })
-        {
-            if (!PictureRenderer.TryParseColour(value, out _))
-            {
-                yield return $"picture \"{Name}\": {member} \"{value}\" is not #RRGGBB";
-            }
-        }
-
-        var bad = Label.Where(c => !PixelFont.CanDraw(c)).Distinct().ToArray();
-        if (bad.Length > 0)
-        {
-            yield return $"picture \"{Name}\": the label cannot show \"{new string(bad)}\"";
-        }
-        else if (Width is >= 1 and <= MaxSide && Height is >= 1 and <= MaxSide && !PictureRenderer.LabelFits(this))
-        {
-            yield return $"picture \"{Name}\": the label \"{Label}\" does not fit";
         }
     }
 
     [GeneratedRegex("^[a-z0-9-]+$")]
     private static partial Regex FileName();
+
+    [GeneratedRegex("^[a-z0-9-]+\\.svg$")]
+    private static partial Regex ArtName();
 }
 
 public enum Language

@@ -38,7 +38,18 @@ public static class PromoServerApp
         }
 
         options.ApplyTo(data);
-        await using var app = Build(options, data);
+        WebApplication built;
+        try
+        {
+            built = Build(options, data);
+        }
+        catch (PromoDataException e)
+        {
+            await Console.Error.WriteLineAsync($"error in the sample data:{Environment.NewLine}{e.Message}");
+            return 2;
+        }
+
+        await using var app = built;
         try
         {
             await app.StartAsync();
@@ -70,7 +81,9 @@ public static class PromoServerApp
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
-        var pictures = new PictureStore(data.Pictures);
+        var dataFolder = Path.GetDirectoryName(Path.GetFullPath(options.DataPath)) ?? ".";
+        var pictures = new PictureStore(data.Pictures, Path.Combine(dataFolder, "art"));
+        var movies = new MovieStore(data.MovieNames(), Path.Combine(dataFolder, "movies"));
         var app = builder.Build();
         app.Urls.Clear();
         foreach (var url in options.ListenUrls)
@@ -94,7 +107,8 @@ public static class PromoServerApp
                 ? new DocumentResult(Documents.Movie(data, movie, BaseUrl(c), LanguageOf(c)))
                 : Results.NotFound());
         served.MapGet("/pictures/{file}", (string file) => Picture(pictures, file));
-        served.MapGet("/movies/{file}", (string file) => Picture(pictures, file));
+        served.MapGet("/movies/{file}", (string file) =>
+            movies.TryGet(file, out var clip) ? new MovieResult(clip) : Results.NotFound());
         return app;
     }
 
@@ -286,6 +300,16 @@ public sealed class DocumentResult(System.Text.Json.Nodes.JsonObject document) :
     {
         httpContext.Response.ContentType = ContentType;
         return httpContext.Response.WriteAsync(Json);
+    }
+}
+
+public sealed class MovieResult(byte[] clip) : ServedResult
+{
+    public override Task ExecuteAsync(HttpContext httpContext)
+    {
+        httpContext.Response.ContentType = MovieStore.ContentType;
+        httpContext.Response.ContentLength = clip.Length;
+        return httpContext.Response.Body.WriteAsync(clip).AsTask();
     }
 }
 

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using System.Net;
 using System.Text.Json;
 using RoomEscape.PromoServer;
@@ -83,12 +84,12 @@ public sealed class DocumentTests(DefaultServer fixture) : IClassFixture<Default
         }
 
         // The sample data really has Japanese variants, so the loop above compared different answers.
-        Assert.NotEqual(movieApp.For(Language.Default).Movie, movieApp.For(Language.Japanese).Movie);
-        Assert.NotEqual(firstListed.For(Language.Default).Banner, firstListed.For(Language.Japanese).Banner);
+        Assert.NotEqual(movieApp.For(Language.Default).IosUrl, movieApp.For(Language.Japanese).IosUrl);
+        Assert.NotEqual(firstListed.For(Language.Default).IosUrl, firstListed.For(Language.Japanese).IosUrl);
     }
 
     [Fact]
-    public async Task Every_picture_and_movie_address_is_absolute_on_this_server_and_serves_the_named_png()
+    public async Task Every_picture_and_movie_address_is_absolute_on_this_server_and_serves_the_named_file()
     {
         var urls = new List<string>();
         foreach (var query in new[] { "", "lang=ja&" })
@@ -109,15 +110,31 @@ public sealed class DocumentTests(DefaultServer fixture) : IClassFixture<Default
 
             using var response = await Server.Client.GetAsync(uri);
             Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-            Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
-            var picture = TestPng.Decode(await response.Content.ReadAsByteArrayAsync());
+            var body = await response.Content.ReadAsByteArrayAsync();
+            if (uri.AbsolutePath.StartsWith("/movies/", StringComparison.Ordinal))
+            {
+                Assert.Equal(MovieStore.ContentType, response.Content.Headers.ContentType?.MediaType);
+                Assert.True(body.AsSpan(0, 4).SequenceEqual(new byte[] { 0x1A, 0x45, 0xDF, 0xA3 }), "a Matroska/WebM file");
+                continue;
+            }
 
+            Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+            using var picture = SKBitmap.Decode(body);
+            Assert.NotNull(picture);
             var spec = Server.Data.Pictures.Single(p => uri.AbsolutePath.EndsWith("/" + p.Name + ".png", StringComparison.Ordinal));
             Assert.Equal((spec.Width, spec.Height), (picture.Width, picture.Height));
-            Assert.True(PictureRenderer.TryParseColour(spec.Foreground, out var fore));
-            Assert.True(PictureRenderer.TryParseColour(spec.Background, out var back));
-            Assert.Equal(fore, picture.At(0, 0)); // the frame
-            Assert.Equal(back, picture.At(spec.Width / 10, spec.Height / 10)); // inside the frame, away from the label
+            // the art fills its picture: opaque in the middle, not one flat colour
+            Assert.Equal(255, picture.GetPixel(spec.Width / 2, spec.Height / 2).Alpha);
+            var colours = new HashSet<SKColor>();
+            for (var y = 0; y < spec.Height; y += 8)
+            {
+                for (var x = 0; x < spec.Width; x += 8)
+                {
+                    colours.Add(picture.GetPixel(x, y));
+                }
+            }
+
+            Assert.True(colours.Count > 4, $"{spec.Name} looks blank");
         }
     }
 
@@ -128,7 +145,8 @@ public sealed class DocumentTests(DefaultServer fixture) : IClassFixture<Default
     [InlineData("myAppAd/pimFlightIconAd/more")]
     [InlineData("pictures/no-such-picture.png")]
     [InlineData("pictures/sample-a-icon")]
-    [InlineData("movies/no-such-movie.png")]
+    [InlineData("movies/no-such-movie.webm")]
+    [InlineData("movies/sample-quiz-c.png")]
     [InlineData("fault/empty-object/myAppAd/pimFlightIconAd")]
     public async Task Unknown_paths_answer_404(string path)
     {

@@ -91,7 +91,7 @@ public sealed class FaultTests
         }
 
         using var picture = await server.Client.GetAsync("pictures/sample-a-icon.png");
-        TestPng.Decode(await picture.Content.ReadAsByteArrayAsync());
+        Assert.NotNull(SkiaSharp.SKBitmap.Decode(await picture.Content.ReadAsByteArrayAsync()));
     }
 
     [Fact]
