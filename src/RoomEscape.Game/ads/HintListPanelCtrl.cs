@@ -13,6 +13,8 @@ public sealed class HintListPanelCtrl : PanelCtrl
 
     [Ref] public Button closeBtn { get; set; } = null!;
     [Ref] public List<GetHintBtnCtrl> getHintBtns { get; set; } = new();
+    /// <summary>The line a room without hints shows in place of the buttons.</summary>
+    [Ref(Optional = true)] public GameObject? noHintText { get; set; }
 
     /// <summary>Watched flags of the stage shown.</summary>
     public List<bool> crntHintFlag { get; private set; } = new();
@@ -31,6 +33,7 @@ public sealed class HintListPanelCtrl : PanelCtrl
     {
         crntHintFlag = hintFlag ?? new();
         updateGetHintBtns();
+        noHintText?.SetActive(crntHintFlag.Count == 0);
         showPanel();
     }
 

@@ -47,4 +47,14 @@ public enum ItemId
     Saw = 34,
     Apple = 35,
     EyeMask = 36,
+
+    // the trap rooms' own things (the rooms that reuse a lower id show their own picture, see OwnItemPictures)
+    /// <summary>The glue bottle of the glue-trap room.</summary>
+    Bond = 37,
+    /// <summary>The brick of the glue-trap room.</summary>
+    Brick = 39,
+    /// <summary>The wooden stick of the frying-pan room.</summary>
+    Kinobou = 45,
+    FrypanCold = 55,
+    FrypanHot = 56,
 }

@@ -19,6 +19,43 @@ public abstract class StageTest<T> where T : StageBase
         return g;
     }
 
+    /// <summary>A fresh game that reaches this extra or trap stage as a player does: the title, the stage
+    /// select's second page, the stage's tile. The store must open the stage.</summary>
+    protected GameDriver StartFromItsTile(MemorySettingsStore store)
+    {
+        store.SetInt(ProgressKeys.TutorialDone, 1);
+        var g = GameDriver.Launch(store);
+        g.TapAndSettle("StartBtn");
+        g.Tap("PageNext");
+        g.TapAndSettle(StageGroups.IsExtra(Index) ? $"ExtraBtn{Index - StageGroups.FirstExtra}" : $"TrapBtn{Index - StageGroups.FirstTrap}");
+        Assert.Equal(Index, g.Manager.CrntStageID);
+        Assert.IsType<T>(g.Manager.crntStage);
+        return g;
+    }
+
+    /// <summary>Progress that opens this stage's tile on the second page.</summary>
+    protected MemorySettingsStore OpeningStore()
+    {
+        var store = new MemorySettingsStore();
+        if (StageGroups.IsExtra(Index))
+            for (int i = 0; i < StageGroups.MainCount; i++) store.SetInt(ProgressKeys.Complete(i), 1);
+        else
+            store.SetInt(ProgressKeys.Clear(Index == StageGroups.FirstTrap ? StageGroups.TrapGateStage : Index - 1), 1);
+        return store;
+    }
+
+    /// <summary>The hint button of a stage without hints: the list opens with no button and its no-hint
+    /// line, and nothing asks for a video.</summary>
+    protected static void HintListHasNoHints(GameDriver g)
+    {
+        g.Tap("hintBtn");
+        Assert.True(g.Shown("HintListPanel"));
+        Assert.True(g.Shown("NoHintText"));
+        Assert.DoesNotContain(g.Manager.hintListPanel.getHintBtns, b => b.GameObject.ActiveSelf);
+        g.Tap("HintListClose");
+        Assert.False(g.Shown("HintListPanel"));
+    }
+
     protected static T Stage(GameDriver g) => (T)g.Manager.crntStage!;
 
     /// <summary>Drags the carried item with this id onto the object, as a player does.</summary>

@@ -1,0 +1,71 @@
+using RoomEscape.Engine;
+using RoomEscape.Game;
+
+namespace RoomEscape.Game.Tests.Stages;
+
+public class StageTanceTests() : StageTest<StageTance>(21)
+{
+    [Fact]
+    public void Clear_route_from_the_extra_tile_middle_drawer_key_door()
+    {
+        var g = StartFromItsTile(OpeningStore());
+        HintListHasNoHints(g);
+        g.Tap("DoorBtn");
+        Assert.False(g.Shown("ClearPanel"));
+        g.Tap("MiddleDrawerBtn");
+        Assert.True(g.Obj("MiddleDrawer").ActiveSelf);
+        g.Take("Key");
+        Assert.Equal(new[] { StageTance.ID_KEY }, g.ItemIds);
+        Assert.False(g.Obj("Key").GetComponent<Image>()!.Enabled);
+        g.DragItem(0, "DoorBtn");
+        Assert.Equal(1, g.SoundCount("opendoor"));
+        Assert.Empty(g.ItemIds);
+        Assert.False(g.Obj("CloseDoor").ActiveSelf);
+        Assert.True(g.Obj("OpenDoor").ActiveSelf);
+        g.Tap("DoorBtn");
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(Index)));
+        Assert.Equal(0, g.Store.GetInt(ProgressKeys.PlayOkStage));
+    }
+
+    [Fact]
+    public void Game_over_the_bottom_drawer_wakes_the_snake_at_once()
+    {
+        var g = Start();
+        var snake = g.Obj("Snake").GetComponent<Image>()!;
+        Assert.Equal(0f, snake.Color.A);
+        g.Tap("TopDrawerBtn");
+        g.Tap("BottomDrawerBtn");
+        Assert.Equal(1f, snake.Color.A);
+        Assert.True(g.Obj("BottomDrawer").ActiveSelf);
+        Assert.False(g.Obj("TopDrawer").ActiveSelf);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(Index, 0)));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Complete(Index)));
+    }
+
+    [Fact]
+    public void Upper_drawers_window_and_curtains_toggle_freely_and_silently()
+    {
+        var g = Start();
+        g.Tap("TopDrawerBtn");
+        g.Tap("MiddleDrawerBtn");
+        Assert.False(g.Obj("TopDrawer").ActiveSelf);
+        Assert.True(g.Obj("MiddleDrawer").ActiveSelf);
+        g.TapPart("MiddleDrawerBtn", 0.1f, 0.5f); // beside the key lying in it
+        Assert.False(g.Obj("MiddleDrawer").ActiveSelf);
+        var stage = Stage(g);
+        foreach (var (button, animator) in new[] { ("WindowBtn", stage.windowAnimator), ("CurtainL", stage.curtainLAnimator), ("CurtainR", stage.curtainRAnimator) })
+        {
+            g.Tap(button);
+            Assert.True(animator.GetBool("IsOpen"));
+            g.Tap(button);
+            Assert.False(animator.GetBool("IsOpen"));
+        }
+        g.Advance(1f);
+        Assert.Equal(0, g.SoundCount("curtain") + g.SoundCount("window") + g.SoundCount("tanse"));
+        g.Tap("DoorBtn");
+        Assert.False(g.Shown("ClearPanel"));
+        Assert.False(g.Shown("GameOverPanel"));
+    }
+}
