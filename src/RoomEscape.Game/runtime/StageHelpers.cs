@@ -34,6 +34,15 @@ public abstract partial class StageBase
         if (obj.GetComponent<Image>() is { } img) img.Enabled = false;
     }
 
+    /// <summary>Whether the object's picture takes taps (and drops).</summary>
+    protected static void TakesTaps(Component obj, bool on)
+    {
+        if (obj.GetComponent<Image>() is { } img) img.RaycastTarget = on;
+    }
+
+    /// <summary>Shows the object when hidden, hides it when shown (a cupboard's open view).</summary>
+    protected static void ToggleShown(GameObject o) => o.SetActive(!o.ActiveSelf);
+
     /// <summary>Removes the dragged item and hides the dragged picture.</summary>
     public void RemoveCrntItem() => Manager?.RemoveCrntItem();
 

@@ -60,7 +60,7 @@ public sealed class StageCurry : StageBase
         on.Drop(pot, ID_ROUX).Do(() => _rouxDropped = true).UseUp().Trigger(animator, Roux);
         on.Drop(pot, ID_STUFFBOWL).UseUp().Show(stuff).Trigger(animator, Stuff).Do(JudgeCurryHasCompleted);
         on.Tap(ladleCurry).Gain(ID_LADLECURRY).Hide(ladleCurry);
-        on.Drop(plate, ID_LADLECURRY).UseUp().Show(curryPlate).Do(() => SetTaps(plate, true));
+        on.Drop(plate, ID_LADLECURRY).UseUp().Show(curryPlate).Do(() => TakesTaps(plate, true));
         on.Tap(plate).When(() => curryPlate.ActiveSelf).Gain(ID_CURRYRICE).Hide(plate);
         on.Drop(new[] { tableBrother, brotherHungry }, ID_CURRYRICE).Do(Smell);
         on.Tap(key).Gain(ID_KEY).Hide(key);
@@ -81,7 +81,7 @@ public sealed class StageCurry : StageBase
     /// <summary>With ingredients in and the curry done, the ladle can be taken.</summary>
     public void JudgeCurryHasCompleted()
     {
-        if (stuff.ActiveSelf && curryPotHot.GameObject.ActiveSelf) SetTaps(ladleCurry, true);
+        if (stuff.ActiveSelf && curryPotHot.GameObject.ActiveSelf) TakesTaps(ladleCurry, true);
     }
 
     /// <summary>The pot turns to curry (the fire must be on); the "roux" animation calls it too.</summary>
@@ -108,7 +108,7 @@ public sealed class StageCurry : StageBase
         key.GameObject.SetActive(true);
         key.Rect.DoLocalJump(keyDropPoint.AnchoredPosition, KeyJumpHeight, 1, KeyJumpTime).OnComplete(() =>
         {
-            SetTaps(key, true);
+            TakesTaps(key, true);
             if (!window.GetBool(Window.IsOpen)) animator.SetTrigger(Medusa); // touches stay blocked
             else
             {
@@ -129,11 +129,6 @@ public sealed class StageCurry : StageBase
         ladleCurry.GameObject.SetActive(false);
         Gain(ID_LADLECURRY);
     }, 0.1f);
-
-    private static void SetTaps(Component obj, bool on)
-    {
-        if (obj.GetComponent<Image>() is { } img) img.RaycastTarget = on;
-    }
 }
 
 /// <summary>Tells whoever listens each time its object is shown (a stove's fire coming on).</summary>

@@ -37,8 +37,8 @@ public sealed class StageKanyo : StageBase
     {
         on.Tap(curtainL.Button).Do(() => PullCurtain(curtainL));
         on.Tap(curtainR.Button).Do(() => PullCurtain(curtainR));
-        on.Tap(closetTopBtn).When(() => !locked).Sound(SoundKey.Tanse).Do(() => Toggle(topCloset_Open));
-        on.Tap(closetBottomBtn).Sound(SoundKey.Tanse).Do(() => Toggle(bottomCloset_Open));
+        on.Tap(closetTopBtn).When(() => !locked).Sound(SoundKey.Tanse).Do(() => ToggleShown(topCloset_Open));
+        on.Tap(closetBottomBtn).Sound(SoundKey.Tanse).Do(() => ToggleShown(bottomCloset_Open));
         on.Tap(passLockBtn).Do(() => passLockPanelCtrl.showPanel());
     }
 
@@ -68,13 +68,12 @@ public sealed class StageKanyo : StageBase
     public void CheckGameOver()
     {
         if (curtainClosedNum != 2) return;
-        foreach (var c in new[] { curtainL, curtainR })
-            if (c.GetComponent<Image>() is { } img) img.RaycastTarget = false;
+        TakesTaps(curtainL, false);
+        TakesTaps(curtainR, false);
         animator.SetTrigger(PlantDie);
     }
 
     /// <summary>Called by the "PlantDie" animation: no more touches.</summary>
     public void ForceCallOverRay() => OverRayManager.Instance?.EnableTouchScreen(false);
 
-    private static void Toggle(GameObject o) => o.SetActive(!o.ActiveSelf);
 }

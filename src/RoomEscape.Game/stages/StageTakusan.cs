@@ -56,8 +56,8 @@ public sealed class StageTakusan : StageBase, IHammerUnderSofa
 
     protected override void Rules(StageRules on)
     {
-        on.Tap(closetTopBtn).Sound(SoundKey.Tanse).Do(() => Toggle(topCloset_Open));
-        on.Tap(closetBottomBtn).Sound(SoundKey.Tanse).Do(() => Toggle(bottomCloset_Open));
+        on.Tap(closetTopBtn).Sound(SoundKey.Tanse).Do(() => ToggleShown(topCloset_Open));
+        on.Tap(closetBottomBtn).Sound(SoundKey.Tanse).Do(() => ToggleShown(bottomCloset_Open));
         on.Tap(broomBtn.Button).Gain(ID_BROOM).Hide(broomBtn).Do(() => haveBroom = true);
         on.Drop(new[] { underSofaBtn, hammerBtn }, ID_BROOM).Trigger(underSofaAnimator, Swipe).UseUp();
         on.Tap(hammerBtn).When(() => haveBroom && enableGetHammer).Gain(ID_HAMMER).Trigger(underSofaAnimator, Disappear).Do(() => haveBroom = false);
@@ -98,5 +98,4 @@ public sealed class StageTakusan : StageBase, IHammerUnderSofa
 
     public void DisableTouchScreen() => OverRayManager.Instance?.EnableTouchScreen(false);
 
-    private static void Toggle(GameObject o) => o.SetActive(!o.ActiveSelf);
 }
