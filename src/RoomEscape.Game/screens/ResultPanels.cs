@@ -1,4 +1,5 @@
 using RoomEscape.Engine;
+using RoomEscape.Game.Stages.Props;
 
 namespace RoomEscape.Game.Screens;
 
@@ -192,14 +193,28 @@ public sealed class AllClearPanelCtrl : PanelCtrl
 
     public override bool ClosesWithEscape => false;
 
+    /// <summary>The way to the ending: a cover over the main screen with the black hole, whose BlackHub
+    /// fades to the ending screen a second after it is switched on.</summary>
+    [Ref(Optional = true)] public GameObject? endingHub { get; set; }
+
     protected override void Awake()
     {
         OnTap(okBtn, () =>
         {
             AdsBridge.JumpToStoreURL();
             hidePanel();
-            SystemUIManager.Instance?.gotoSelectWithFade();
+            GoToEnding(Host);
         });
+    }
+
+    /// <summary>Switches the main screen's black hole on (the ending follows by itself); without one, fades
+    /// to the ending at once.</summary>
+    public static void GoToEnding(GameHost host)
+    {
+        AdsBridge.HideRectangle();
+        AdsBridge.HideBanner();
+        if (StageManager.Instance?.allClearPanel?.endingHub is { } hub && hub.IsAlive()) hub.SetActive(true);
+        else host.Screens.LoadWithFade(host, GameApp.EndingScreen, BlackHub.FadeSeconds);
     }
 
     public override void showPanel()

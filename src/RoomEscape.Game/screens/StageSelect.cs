@@ -21,6 +21,8 @@ public sealed class StageSelectPanelCtrl : PanelCtrl
     /// <summary>Say what opens a closed group; hidden once the group's first room is open.</summary>
     [Ref(Optional = true)] public GameObject? extraLockNote { get; set; }
     [Ref(Optional = true)] public GameObject? trapLockNote { get; set; }
+    /// <summary>Offers the ending again once every main room has been cleared.</summary>
+    [Ref(Optional = true)] public Button? endingBtn { get; set; }
 
     private bool _subscribed;
 
@@ -46,6 +48,22 @@ public sealed class StageSelectPanelCtrl : PanelCtrl
         SubscribeMore(trapStageBtns, StageGroups.FirstTrap);
         if (pageNextBtn != null) OnTap(pageNextBtn, () => ShowPage(more: true));
         if (pagePrevBtn != null) OnTap(pagePrevBtn, () => ShowPage(more: false));
+        if (endingBtn != null) OnTap(endingBtn, OpenEnding);
+    }
+
+    /// <summary>The board makes way for the black hole of the main screen, which leads to the ending.</summary>
+    private void OpenEnding()
+    {
+        hidePanel();
+        AllClearPanelCtrl.GoToEnding(Host);
+    }
+
+    /// <summary>Every main room (0 to 19) has been cleared.</summary>
+    public static bool AllMainCleared(ISettingsStore prefs)
+    {
+        for (int i = 0; i <= ClearPanelCtrl.LastMainStage; i++)
+            if (!prefs.HasKey(ProgressKeys.Clear(i))) return false;
+        return true;
     }
 
     private void SubscribeMore(List<StageSelectBtnCtrl> buttons, int first)
@@ -87,6 +105,7 @@ public sealed class StageSelectPanelCtrl : PanelCtrl
         }
         UpdateMore(prefs, extraStageBtns, StageGroups.FirstExtra, extraLockNote);
         UpdateMore(prefs, trapStageBtns, StageGroups.FirstTrap, trapLockNote);
+        endingBtn?.GameObject.SetActive(AllMainCleared(prefs));
     }
 
     private static void UpdateMore(ISettingsStore prefs, List<StageSelectBtnCtrl> buttons, int first, GameObject? lockNote)

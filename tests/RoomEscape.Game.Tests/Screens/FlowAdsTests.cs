@@ -126,8 +126,8 @@ public class FlowAdsTests
         g.Manager.UseStageIndexForTests(19);
         g.Manager.crntStage!.stageClear();
         g.Advance(2.2f);
-        g.TapAndSettle("AllClearOk");
+        g.Tap("AllClearOk");
         Assert.Equal(g.Ads().storeURL, ((FakeDevice)g.Host.Device).OpenedUrls.Single());
-        Assert.True(g.Shown("StageSelectPanel"));
+        Assert.True(g.Shown("EndingHub"));
     }
 }

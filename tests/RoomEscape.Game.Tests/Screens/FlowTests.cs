@@ -229,8 +229,9 @@ public class FlowTests
         g.Advance(0.2f);
         Assert.True(g.Shown("AllClearPanel"));
         Assert.Equal(1, g.SoundCount("congratu"));
-        g.TapAndSettle("AllClearOk");
-        Assert.True(g.Shown("StageSelectPanel"));
+        g.Tap("AllClearOk");
+        Assert.True(g.Shown("EndingHub")); // the way to the ending, not back to the board
+        Assert.False(g.Shown("StageSelectPanel"));
     }
 
     [Fact]
