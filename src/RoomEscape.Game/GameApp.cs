@@ -104,6 +104,7 @@ public static class GameApp
         host.Screens.LoadNow(options.Stage != null || options.Show != null ? PreLoadScreen : options.FirstScreen);
         TesterScript.Start(host, options.Script, startDelay: 1f);
         SaveNoticeCtrl.Attach(host);
+        Overlay.Attach(host);
     }
 
     /// <summary>Where a tester asked to start, once: true when the first screen should not go on to the title.</summary>

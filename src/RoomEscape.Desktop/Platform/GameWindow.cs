@@ -4,6 +4,7 @@ using Raylib_cs;
 using RoomEscape.Desktop.Audio;
 using RoomEscape.Desktop.Rendering;
 using RoomEscape.Engine;
+using RoomEscape.Game.Screens;
 using SkiaSharp;
 
 namespace RoomEscape.Desktop.Platform;
@@ -109,6 +110,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 // the frame's own work is all but the swap (which waits for the display refresh)
                 var beforeSwap = work.Elapsed;
                 int? exitCode = screenshot != null && frame >= frames ? SaveCanvas(screenshot, lb, fbw, fbh) : null;
+            if (_pictureDue) SavePictureForPlayer(host, lb, fbw, fbh);
                 Raylib.EndDrawing();
                 var afterSwap = work.Elapsed;
 
@@ -162,14 +164,38 @@ internal sealed unsafe class GameWindow : IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.Keys.Press(GameKey.Escape);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pictureDue = true;
+        host.Pointer.Hover(Raylib.IsCursorOnScreen() ? pos : null);
         // M by the character typed, so it follows the keyboard layout
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch is 'm' or 'M') host.Keys.Press(GameKey.Mute);
     }
 
+    private bool _pictureDue;
+
+    /// <summary>F12: the window's picture into the pictures folder, said in the window.</summary>
+    private void SavePictureForPlayer(GameHost host, Letterbox lb, int fbw, int fbh)
+    {
+        _pictureDue = false;
+        var texts = TextTable.For(host);
+        try
+        {
+            var file = PicturesFolder.NewFile(DateTime.Now, PicturesFolder.Find());
+            SaveCanvas(file, lb, fbw, fbh, blankIsError: false);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var shown = home.Length > 1 && file.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + file[home.Length..] : file;
+            ToastCtrl.Show(host, string.Format(texts.Ui(host, "screenshot.saved"), shown));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn("the picture could not be saved: " + ex.Message);
+            ToastCtrl.Show(host, texts.Ui(host, "screenshot.failed"));
+        }
+    }
+
     /// <summary>Reads the canvas (bars excluded) back from the framebuffer and saves it as PNG.
     /// Returns 3 when the picture is a single colour.</summary>
-    private int SaveCanvas(string file, Letterbox lb, int fbw, int fbh)
+    private int SaveCanvas(string file, Letterbox lb, int fbw, int fbh, bool blankIsError = true)
     {
         Rlgl.DrawRenderBatchActive();
         byte* pixels = Rlgl.ReadScreenPixels(fbw, fbh);
@@ -197,7 +223,7 @@ internal sealed unsafe class GameWindow : IDisposable
             using (var stream = File.Create(full))
                 data.SaveTo(stream);
             _log.Info($"saved {w}×{h} canvas to {full}");
-            if (single)
+            if (single && blankIsError)
             {
                 Console.Error.WriteLine("blank frame");
                 return 3;

@@ -22,6 +22,10 @@ public sealed class PointerRouter
     public float DragThreshold { get; set; } = 12f;
     public bool IsPressed => _press != null;
     public Vector2 Position { get; private set; }
+    /// <summary>Where the mouse rests without a press (none: outside the window, or no mouse).</summary>
+    public Vector2? HoverPosition { get; private set; }
+
+    public void Hover(Vector2? screen) => HoverPosition = screen;
 
     // Queued so that input is handled at one point of the frame.
     public void Down(Vector2 screen) => _queue.Enqueue((0, screen));
