@@ -5,6 +5,19 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageBalloonTests() : StageTest<StageBalloon>(3)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        TakeFriend(g);
+        GiveToPlayer(g, StageBalloon.ID_MOB);
+        g.Advance(1.6f);
+        g.Advance(0.5f);
+        g.Tap("GetItemClose");
+        g.DragItem(0, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
 
     private static void TakeFriend(GameDriver g)
     {

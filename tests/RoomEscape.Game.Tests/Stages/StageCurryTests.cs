@@ -5,6 +5,19 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageCurryTests() : StageTest<StageCurry>(11)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        Cook(g, true);
+        ServeTheCurry(g, openWindow: true);
+        Drop(g, StageCurry.ID_CURRYRICE, "Table");
+        g.Advance(1.6f); // the key has landed by the door
+        g.Take("CurryKey");
+        Drop(g, StageCurry.ID_KEY, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     private static bool Taps(GameDriver g, string name) => g.Obj(name).GetComponent<Image>()!.RaycastTarget;
 
     private static void LightTheStove(GameDriver g)

@@ -5,6 +5,16 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageFirstTests() : StageTest<StageFirst>(0)
 {
+    /// <summary>From the stage's start to the clear panel, the tutorial included when it shows (the
+    /// walkthrough of all the rooms plays it).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        if (g.Shown("TutorialPanel")) g.Tap("TutorialOk");
+        g.Take("Key");
+        g.DragItem(0, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     [Fact]
     public void Clear_route_take_key_open_door_walk_out()
     {

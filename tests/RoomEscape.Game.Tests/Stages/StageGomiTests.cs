@@ -5,6 +5,33 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageGomiTests() : StageTest<StageGomi>(8)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        // five piles on the floor of the first room fill the hands, one of them kitchen rubbish
+        foreach (var pile in new[] { "Dust0", "Dust1", "Dust2", "Dust3", "Dust4" }) g.Take(pile);
+        g.ToRoom(1);
+        g.Tap("Dust20");
+        g.Tap("NoGetItemClose");
+
+        g.ToRoom(0);
+        foreach (var id in new[] { StageGomi.ID_ROUNDGABAGE, StageGomi.ID_FOLDGABAGE, StageGomi.ID_ROUNDGABAGE, StageGomi.ID_FOLDGABAGE }) Throw(g, id);
+
+        g.ToRoom(1);
+        foreach (var pile in OverTheKey) g.Take(pile);
+        g.Tap("Key");
+        g.Tap("NoGetItemClose");
+        g.ToRoom(0);
+        Throw(g, StageGomi.ID_FOLDGABAGE);
+        g.ToRoom(1);
+        g.Take("Key");
+
+        g.ToRoom(0);
+        Drop(g, StageGomi.ID_KEY, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     // the piles lying over the key in the heap (Room1): folded, round, folded, round
     private static readonly string[] OverTheKey = { "Dust20", "Dust23", "Dust24", "Dust25" };
 

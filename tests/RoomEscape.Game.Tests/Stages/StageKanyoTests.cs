@@ -7,6 +7,17 @@ public class StageKanyoTests() : StageTest<StageKanyo>(9)
 {
     private static readonly string[] Symbols = { "Circle", "Triangle", "Square", "Cross" };
 
+    /// <summary>From the stage's start to the clear panel (the walkthrough of all the rooms plays it).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        EnterTheCode(g, ReadTheCode(g));
+        g.Advance(1.6f);
+        g.Tap("KanyoClosetTop");
+        g.Take("Key");
+        Drop(g, StageKanyo.ID_KEY, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     /// <summary>Reads the code as a player does: draws one curtain, reads its two labels, opens it again.</summary>
     private static int[] ReadTheCode(GameDriver g)
     {

@@ -5,6 +5,19 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageKarehaTests() : StageTest<StageKareha>(4)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        CutRope(g);
+        TurnTheTelevision(g);
+        OpenTheLock(g);
+        g.Take("KarehaKey");
+        g.ToRoom(0);
+        g.DragItem(0, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
 
     private static void CutRope(GameDriver g)
     {

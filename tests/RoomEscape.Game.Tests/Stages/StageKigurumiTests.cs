@@ -5,6 +5,20 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageKigurumiTests() : StageTest<StageKigurumi>(5)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        g.ToRoom(1);
+        g.Take("KiguScissors"); // harmless
+        g.Advance(7.6f);
+        g.Take("Key");
+        g.ToRoom(0);
+        g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_SCISSORS), "DoorClosed"); // the door takes only the key
+        g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_KEY), "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     [Fact]
     public void Clear_route_wait_for_the_rabbit_to_trip_then_take_the_key()
     {

@@ -5,6 +5,19 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageNunoTests() : StageTest<StageNuno>(12)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        EmptyTheBackpack(g);
+        LureTheCatAway(g);
+        g.Tap("Cushion");
+        g.Advance(0.7f);
+        g.Take("Key");
+        Drop(g, StageNuno.ID_KEY, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     private static void EmptyTheBackpack(GameDriver g)
     {
         g.Take("Backpack");

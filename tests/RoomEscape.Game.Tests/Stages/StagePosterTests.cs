@@ -5,6 +5,27 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StagePosterTests() : StageTest<StagePoster>(1)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        TakeTools(g);
+        g.DragItem(Slot(g, StagePoster.ID_PACKINGTAPE), "PinBtn");
+
+        g.DragItem(Slot(g, StagePoster.ID_PINREMOVER), "PinBtn");
+        g.Advance(0.7f); // the thumbtack comes out, 0.1 s later it is ours
+        g.Tap("GetItemClose");
+
+        g.DragItem(Slot(g, StagePoster.ID_PIN), "Balloon");
+        g.Advance(1.5f); // pop, the key drops and the balloon stops
+        g.Tap("KeyItem");
+        g.Tap("GetItemClose");
+
+        g.Tap("DoorClosed"); // still locked
+        g.DragItem(0, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
 
     /// <summary>Opens the drawers and takes the remover (slot 0) and the tape (slot 1).</summary>
     private static void TakeTools(GameDriver g)

@@ -5,6 +5,22 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageRingoTests() : StageTest<StageRingo>(14)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        g.ToRoom(1);
+        g.Take("Cutter");
+        Drop(g, StageRingo.ID_CUTTER, "CardboardClosed");
+        TakeApples(g, 5);
+        g.ToRoom(0);
+        for (int left = 4; left >= 0; left--) FeedOne(g, left);
+        g.Advance(0.5f);
+        g.Take("RingoKey");
+        Drop(g, StageRingo.ID_KEY, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     private static readonly string[] Apples = { "Apple0", "Apple1", "Apple2", "Apple3", "Apple4" };
 
     private static void OpenTheBox(GameDriver g)

@@ -5,6 +5,20 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageScissorTests() : StageTest<StageScissor>(13)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        TakeTheScissors(g);
+        Cut(g, "Cord");
+        Cut(g, "RopeSeal");
+        OpenTheLock(g);
+        g.Take("ScissorKey");
+        g.ToRoom(0);
+        Drop(g, StageScissor.ID_KEY, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     private static void TakeTheScissors(GameDriver g)
     {
         g.ToRoom(0);

@@ -5,6 +5,19 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageSenakaTests() : StageTest<StageSenaka>(6)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        g.Take("Reacher");
+        g.DragItem(0, "Key");
+        g.Advance(0.9f);
+        g.Tap("GetItemClose");
+        g.Advance(0.6f);
+        g.DragItem(0, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     [Fact]
     public void Clear_route_the_reacher_fetches_the_key_out_of_the_mirror_s_sight()
     {

@@ -5,6 +5,22 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageTakusanTests() : StageTest<StageTakusan>(10)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        GetTheHammer(g, "HammerBtn");
+        BreakTheJar(g);
+        g.Take("PinRemover");
+        Drop(g, StageTakusan.ID_PINREMOVER, "Poster");
+        g.Advance(1.0f);
+        g.Advance(0.8f);
+        g.Take("Key");
+        g.ToRoom(0);
+        Drop(g, StageTakusan.ID_KEY, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     /// <summary>Broom from the second room, swept under the sofa, the hammer taken.</summary>
     private static void GetTheHammer(GameDriver g, string sweepAt = "UnderSofa")
     {

@@ -5,6 +5,20 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageTreeTests() : StageTest<StageTree>(2)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        TakeFriend(g);
+        g.DragItem(g.Manager.SlotOf(StageTree.ID_MOB), "KeyItem");
+        g.Advance(2.1f);
+        g.Advance(0.5f);
+        g.Tap("GetItemClose");
+        g.Tap("DoorClosed"); // still locked
+        g.DragItem(0, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
 
     private static void TakeFriend(GameDriver g)
     {

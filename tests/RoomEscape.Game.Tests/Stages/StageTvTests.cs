@@ -5,6 +5,33 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageTvTests() : StageTest<StageTv>(7)
 {
+    /// <summary>From the stage's start to the clear panel, as its clear route test plays it (the
+    /// walkthrough of all the rooms plays it too).</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        g.Take("TvScissors");
+        g.ToRoom(1);
+        g.Take("TvSaw");
+        g.Take("TvHammer");
+        Drop(g, StageTv.ID_SCISSORS, "TvBalloon");
+        g.Advance(1.1f);
+        Drop(g, StageTv.ID_SAW, "TvTree");
+        g.Advance(1.3f);
+        Drop(g, StageTv.ID_HAMMER, "TvCrack");
+        g.Advance(0.9f);
+
+        g.Tap("TvSafeLock");
+        // circle 7, triangle 2, square 5
+        for (int i = 0; i < 7; i++) g.Tap("TvLockPanel/LockCircle");
+        for (int i = 0; i < 2; i++) g.Tap("TvLockPanel/LockTriangle");
+        for (int i = 0; i < 5; i++) g.Tap("TvLockPanel/LockSquare");
+        g.Advance(1.6f);
+        g.Take("TvKey");
+        g.ToRoom(0);
+        g.DragItem(0, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     [Fact]
     public void Clear_route_three_tools_three_digits_then_the_safe()
     {
