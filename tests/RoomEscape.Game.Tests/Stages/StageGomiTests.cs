@@ -82,6 +82,28 @@ public class StageGomiTests() : StageTest<StageGomi>(8)
     }
 
     [Fact]
+    public void Every_kitchen_pile_in_hand_still_leaves_a_hand_free_to_dig_out_the_key()
+    {
+        var g = Start();
+        g.Take("Dust2");
+        g.Take("Dust6");
+        g.ToRoom(1);
+        g.Take("Dust11");
+        g.Take("Dust16");
+        Assert.All(g.ItemIds, id => Assert.Equal(StageGomi.ID_KITCHENGABAGE, id));
+        foreach (var pile in OverTheKey)
+        {
+            g.Take(pile); // the one free hand, emptied into the dust box each time
+            var id = g.ItemIds[^1];
+            g.ToRoom(0);
+            Throw(g, id);
+            g.ToRoom(1);
+        }
+        g.Take("Key");
+        Assert.Contains(StageGomi.ID_KEY, g.ItemIds);
+    }
+
+    [Fact]
     public void Game_over_kitchen_rubbish_in_the_dust_box()
     {
         var g = Start();
@@ -131,6 +153,8 @@ public class StageGomiTests() : StageTest<StageGomi>(8)
         var g = Start();
         var stage = Stage(g);
         Assert.Equal(StageGomi.PileCount, stage.dustsArrayBtn.Count);
+        // kitchen rubbish can never go: fewer such piles than slots, so no play gets stuck with full hands
+        Assert.InRange(stage.dustsArrayBtn.Count(p => p.GameObject.Tag == StageGomi.KitchenDust), 1, g.Manager.maxItemNum - 1);
         g.Take("Dust2");
         Assert.Equal(new[] { StageGomi.ID_KITCHENGABAGE }, g.ItemIds);
         Assert.Throws<InvalidOperationException>(() => g.Tap("Dust2")); // gone: nothing to tap
