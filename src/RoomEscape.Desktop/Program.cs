@@ -1,4 +1,5 @@
 using RoomEscape.Desktop.Audio;
+using RoomEscape.Desktop.Video;
 using RoomEscape.Desktop.Demo;
 using RoomEscape.Desktop.Platform;
 using RoomEscape.Desktop.Rendering;
@@ -89,15 +90,17 @@ internal static class Program
                 return ExitNoDisplay;
             }
             using var audio = OpenAudio(contentRoot, log);
+            using var videoFrames = new VideoTextures();
             var host = new GameHost(new HostServices
             {
+                Video = new FfmpegVideoOutput(videoFrames, log),
                 Log = log,
                 Settings = platform.Settings,
                 Device = platform.Device,
                 Audio = audio,
                 ContentRoot = contentRoot,
             });
-            using var renderer = new RaylibRenderer(host.Sprites, fontsReady.GetAwaiter().GetResult(), log);
+            using var renderer = new RaylibRenderer(host.Sprites, fontsReady.GetAwaiter().GetResult(), log) { Videos = videoFrames };
 
             var start = new StartOptions
             {

@@ -82,6 +82,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int FramebufferWidth { get; set; } = 720;
     public int FramebufferHeight { get; set; } = 1280;
 
+    /// <summary>Where "video:…" pictures come from (see VideoTextures); none: they are not drawn.</summary>
+    public VideoTextures? Videos { get; set; }
+
     /// <summary>The next frame waits for all of its art, however long it takes (a screenshot's last frame).</summary>
     public bool WaitForAll { get; set; }
 
@@ -168,12 +171,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         if (c.Sprite is not { } sprite) { plan.Kind = PlanKind.Rect; return plan; }
+        if (VideoTextures.IsVideo(sprite)) return VideoPlan(c, sprite, plan);
         if (_missing.Contains(sprite)) { plan.Kind = PlanKind.Placeholder; return plan; }
         if (c.PreserveAspect && _sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } native)
             (plan.Min, plan.Size) = FitAspect(c.Min, c.Size, native);
         var spriteKey = SpriteKey(sprite, plan.Size, ax, ay);
         plan = Resolve(plan, spriteKey);
         RequestFor(plan, null);
+        return plan;
+    }
+
+    /// <summary>A video frame: its clip's texture, fitted like a picture; nothing before the first frame.</summary>
+    private Plan VideoPlan(in DrawCommand c, string sprite, Plan plan)
+    {
+        if (Videos?.Texture(sprite) is not { } tex) return plan;
+        if (c.PreserveAspect) (plan.Min, plan.Size) = FitAspect(c.Min, c.Size, new Vector2(tex.Texture.Width, tex.Texture.Height));
+        plan.Kind = PlanKind.Texture;
+        plan.Key = tex.Key;
+        plan.Texture = tex;
         return plan;
     }
 
@@ -327,7 +342,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 if (comps[i] is EngineImage { Sprite: { } sprite } img && img.Enabled)
                 {
-                    if (sprite.StartsWith("mem:", StringComparison.Ordinal) || _missing.Contains(sprite)) continue;
+                    if (sprite.StartsWith("mem:", StringComparison.Ordinal) || VideoTextures.IsVideo(sprite) || _missing.Contains(sprite)) continue;
                     var s = size;
                     if (img.PreserveAspect && _sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } native)
                         (_, s) = FitAspect(rect.LocalMin, size, native);

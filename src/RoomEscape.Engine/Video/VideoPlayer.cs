@@ -13,6 +13,8 @@ public sealed class VideoPlayer : Component
     private string? _error;
     private Action<VideoPlayer, string>? _errorHandlers;
     private bool _playing;
+    private Color? _idleColor;
+    private bool _announced;
 
     /// <summary>The video's address (http or https).</summary>
     public string url { get; set; } = "";
@@ -71,7 +73,11 @@ public sealed class VideoPlayer : Component
         _playing = false;
         _clip?.Dispose();
         _clip = null;
-        if (GetComponent<Image>() is { } image) image.Sprite = null;
+        if (GetComponent<Image>() is { } image)
+        {
+            image.Sprite = null;
+            if (_idleColor is { } idle) image.Color = idle;
+        }
     }
 
     protected override void Awake()
@@ -96,7 +102,6 @@ public sealed class VideoPlayer : Component
             else _clip = Host.Video.Open(bytes);
         }
         if (_clip == null) return;
-        var wasPrepared = isPrepared;
         _clip.Muted = mute;
         _clip.Looping = isLooping;
         _clip.Advance(Host.Clock.UnscaledDeltaTime);
@@ -107,8 +112,20 @@ public sealed class VideoPlayer : Component
             Fail(why);
             return;
         }
-        if (!wasPrepared && isPrepared && _playing) _clip.Play();
-        if (GetComponent<Image>() is { } image && _clip.FrameSprite is { } frame) image.Sprite = frame;
+        // the decoder gets ready on its own threads: the first frame that sees it ready starts playback
+        if (!_announced && isPrepared)
+        {
+            _announced = true;
+            Host.Log.Info($"video {url}: prepared, {_clip.Width}x{_clip.Height}");
+            if (_playing) _clip.Play();
+        }
+        if (GetComponent<Image>() is { } image && _clip.FrameSprite is { } frame && image.Sprite != frame)
+        {
+            // the frame shows in its own colours; the image's colour stands in until then
+            _idleColor ??= image.Color;
+            image.Sprite = frame;
+            image.Color = Color.White with { A = image.Color.A };
+        }
     }
 
     protected override void OnDestroy()
