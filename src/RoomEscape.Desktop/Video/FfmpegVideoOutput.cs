@@ -15,14 +15,48 @@ namespace RoomEscape.Desktop.Video;
 /// the WebM demuxer and the file protocol only, so a clip cannot make ffmpeg open anything else.
 /// Without ffmpeg on the machine every clip fails, which the player reports as its error.
 /// </summary>
-internal sealed class FfmpegVideoOutput(VideoTextures textures, ILog log) : IVideoOutput
+internal sealed class FfmpegVideoOutput : IVideoOutput
 {
     /// <summary>Frames larger than this on their longest side are scaled down (the panel is small).</summary>
     public const int MaxSide = 480;
 
+    private static readonly ConcurrentDictionary<string, byte> TempFolders = new();
+    private readonly VideoTextures _textures;
+    private readonly ILog _log;
+
+    static FfmpegVideoOutput()
+    {
+        // a clip still open when the program ends leaves no files behind
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            foreach (var folder in TempFolders.Keys) DeleteFolder(folder);
+        };
+    }
+
+    public FfmpegVideoOutput(VideoTextures textures, ILog log)
+    {
+        _textures = textures;
+        _log = log;
+    }
+
     public FFOptions Options { get; init; } = new();
 
-    public IVideoClip Open(byte[] media) => new FfmpegClip(media, textures, Options, log);
+    public IVideoClip Open(byte[] media) => new FfmpegClip(media, _textures, Options, _log);
+
+    internal static string NewTempFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("room-escape-video-").FullName;
+        TempFolders[folder] = 0;
+        return folder;
+    }
+
+    internal static void DeleteFolder(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        TempFolders.TryRemove(folder, out _);
+    }
 }
 
 internal sealed class FfmpegClip : IVideoClip
@@ -57,7 +91,7 @@ internal sealed class FfmpegClip : IVideoClip
         _textures = textures;
         _options = options;
         _log = log;
-        _folder = Directory.CreateTempSubdirectory("room-escape-video-").FullName;
+        _folder = FfmpegVideoOutput.NewTempFolder();
         _file = Path.Combine(_folder, "clip.webm");
         File.WriteAllBytes(_file, media);
         _ = Task.Run(PrepareAsync);
@@ -143,9 +177,7 @@ internal sealed class FfmpegClip : IVideoClip
         {
             // ffmpeg may still hold the file for a moment after its cancel
             await Task.Delay(500).ConfigureAwait(false);
-            try { Directory.Delete(_folder, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            FfmpegVideoOutput.DeleteFolder(_folder);
         });
     }
 

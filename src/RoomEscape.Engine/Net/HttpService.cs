@@ -29,6 +29,9 @@ public sealed class HttpService : IDisposable
 
     public HttpLimits Limits { get; }
 
+    /// <summary>Failures are logged as information rather than warnings (a server that may well be absent).</summary>
+    public bool QuietFailures { get; init; }
+
     public HttpRequest GetText(string url) => Start(url, picture: false);
 
     public HttpRequest GetPicture(string url) => Start(url, picture: true);
@@ -149,7 +152,8 @@ public sealed class HttpService : IDisposable
 
     private void Fail(HttpRequest request, string error)
     {
-        log.Warn($"GET {request.Url} failed: {error}");
+        if (QuietFailures) log.Info($"GET {request.Url} failed: {error}");
+        else log.Warn($"GET {request.Url} failed: {error}");
         request.Fail(error);
     }
 

@@ -88,7 +88,8 @@ public sealed class PromoServerClient
         // one client per set of limits; the old one is left to finish what it is doing
         if (_http == null || _limits != limits)
         {
-            _http = new HttpService(_host.Log, limits);
+            // the server is optional: a game without it just shows no cross-promotion
+            _http = new HttpService(_host.Log, limits) { QuietFailures = true };
             _limits = limits;
         }
         return _http;

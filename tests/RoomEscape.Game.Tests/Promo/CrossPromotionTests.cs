@@ -41,6 +41,30 @@ public class CrossPromotionTests
     }
 
     [Fact]
+    public async Task The_icon_canvas_outlives_the_title_once_for_the_run_and_shows_only_on_its_screens()
+    {
+        await using var server = await PromoGame.Start();
+        var g = server.Boot(AllInstalled());
+        g.RunPromotion();
+        var canvas = g.Host.Require(MyAppIconAd.CanvasName);
+        // what the earlier room framework's stage select looks for
+        Assert.NotNull(canvas.Find("MyAppIconAd/RawImage0"));
+        Assert.NotNull(canvas.Find("MyAppIconAd/StageSelectPos"));
+
+        g.Tap("StartBtn");
+        g.Settle();
+        Assert.Equal(GameApp.MainScreen, g.Host.Screens.CurrentName);
+        Assert.Same(canvas, g.Host.Require(MyAppIconAd.CanvasName));
+        Assert.Equal(0f, canvas.GetComponent<Group>()!.Alpha);
+
+        g.Host.Screens.LoadNow(GameApp.TitleScreen);
+        g.Host.Frames(3);
+        Assert.Single(g.Host.FindObjectsOfType<MyAppIconAd>(includeInactive: true), i => i.IsAlive());
+        Assert.Equal(1f, canvas.GetComponent<Group>()!.Alpha);
+        Assert.Equal(1, g.Requests(MyAppIconAd.IconDocumentPath));
+    }
+
+    [Fact]
     public async Task The_version_under_review_shows_no_icon_and_sets_the_flag()
     {
         await using var server = await PromoGame.Start(new PromoOptions { ShinseiVer = "1.0.0", IconKey = true });
@@ -206,6 +230,8 @@ public class CrossPromotionTests
         Assert.StartsWith("mem:", g.Host.Require("OtherAppPicture").GetComponent<Image>()!.Sprite);
         Assert.Equal(1, g.Checker().currentAppIndex);
         // the icons wait behind the panel
+        g.Host.Frame();
+        Assert.Equal(0f, g.Host.Require(MyAppIconAd.CanvasName).GetComponent<Group>()!.Alpha);
         Assert.False(g.Host.Pointer.HitTest(g.Host.ScreenPointOf(g.Icons().IconRawImg[0].GameObject)) is { } hit && hit.Name.StartsWith("RawImage", StringComparison.Ordinal));
 
         g.Tap("OtherAppCloseBtn");
