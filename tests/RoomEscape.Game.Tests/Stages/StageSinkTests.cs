@@ -6,6 +6,20 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageSinkTests() : StageTest<StageSink>(15)
 {
+    /// <summary>From the stage's start to the clear panel.</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        FillTheCan(g);
+        g.Tap("GetItemClose");
+        g.Tap("Lever");
+        g.ToRoom(1);
+        Drop(g, StageSink.ID_JOUROFULL, "PlantWithered");
+        g.Advance(1.7f);
+        g.Take("SinkKey");
+        Drop(g, StageSink.ID_KEY, "DoorClosed");
+        g.Tap("DoorOpen");
+    }
+
     private static float TimeLeft(GameDriver g) => Stage(g).MedusaTimer.CurrentValue;
 
     private static Vector2 Level(GameDriver g) => g.Obj("WaterLevel").Rect.LocalPosition;
