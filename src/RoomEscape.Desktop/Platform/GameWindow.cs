@@ -165,6 +165,8 @@ internal sealed unsafe class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.Keys.Press(GameKey.Escape);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pictureDue = true;
+        foreach (var (k, key) in PlayKeys)
+            if (Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k)) host.Keys.Press(key);
         host.Pointer.Hover(Raylib.IsCursorOnScreen() ? pos : null);
         // M by the character typed, so it follows the keyboard layout
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
@@ -172,6 +174,23 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     private bool _pictureDue;
+
+    private static bool Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+
+    // keyboard play; Shift turns Tab round
+    private static IEnumerable<(KeyboardKey, GameKey)> PlayKeys
+    {
+        get
+        {
+            yield return (KeyboardKey.Tab, Shift ? GameKey.Previous : GameKey.Next);
+            yield return (KeyboardKey.Up, GameKey.Up);
+            yield return (KeyboardKey.Down, GameKey.Down);
+            yield return (KeyboardKey.Left, GameKey.Left);
+            yield return (KeyboardKey.Right, GameKey.Right);
+            yield return (KeyboardKey.Enter, GameKey.Enter);
+            yield return (KeyboardKey.KpEnter, GameKey.Enter);
+        }
+    }
 
     /// <summary>F12: the window's picture into the pictures folder, said in the window.</summary>
     private void SavePictureForPlayer(GameHost host, Letterbox lb, int fbw, int fbh)

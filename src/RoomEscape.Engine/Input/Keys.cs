@@ -1,6 +1,11 @@
 namespace RoomEscape.Engine.Input;
 
-public enum GameKey { Escape, Mute, Fullscreen, Back }
+public enum GameKey
+{
+    Escape, Mute, Fullscreen, Back,
+    /// <summary>Keyboard play: Tab / Shift+Tab, the arrow keys, Enter.</summary>
+    Next, Previous, Up, Down, Left, Right, Enter,
+}
 
 /// <summary>Keyboard shortcuts as the game sees them; the desktop program raises them.</summary>
 public sealed class KeyInput

@@ -72,6 +72,27 @@ public sealed class PointerRouter
         return false;
     }
 
+    /// <summary>A screen point where a tap would be handled by this object (its centre, else a point
+    /// a quarter in from a side or a corner), or none when no touch could reach it.</summary>
+    public Vector2? TouchPointOf(GameObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return null;
+        var r = o.Rect;
+        foreach (var f in TouchSamples)
+        {
+            var local = r.LocalMin + r.Size * f;
+            var screen = _host.Camera.WorldToScreen(Vector2.Transform(local, r.WorldMatrix));
+            if (HandlerOf<IPointerClickHandler>(HitTest(screen)) == o) return screen;
+        }
+        return null;
+    }
+
+    private static readonly Vector2[] TouchSamples =
+    {
+        new(0.5f, 0.5f), new(0.5f, 0.75f), new(0.5f, 0.25f), new(0.25f, 0.5f), new(0.75f, 0.5f),
+        new(0.25f, 0.75f), new(0.75f, 0.75f), new(0.25f, 0.25f), new(0.75f, 0.25f),
+    };
+
     // Later in draw order wins, so walk everything and keep the last hit.
     private static void Walk(GameObject o, Vector2 world, ref GameObject? hit)
     {

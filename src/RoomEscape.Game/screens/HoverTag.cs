@@ -22,7 +22,9 @@ public sealed class HoverTagCtrl : Component
     protected override void Update()
     {
         var pointer = Host.Pointer;
-        Vector2? at = pointer.IsPressed ? pointer.Position : pointer.HoverPosition;
+        // keyboard play names what has the focus
+        var focus = GetComponent<KeyFocusCtrl>()?.Focused;
+        Vector2? at = focus != null ? pointer.TouchPointOf(focus) : pointer.IsPressed ? pointer.Position : pointer.HoverPosition;
         var name = at is { } p ? NameAt(Host, p) : null;
         if (name == null)
         {
