@@ -29,6 +29,7 @@ public sealed class Ending : Component, IValidatedComponent
 
     public string? Validate()
     {
+        _letters.Clear();
         for (int i = 0; i < LetterCount; i++)
         {
             var name = i.ToString(CultureInfo.InvariantCulture);
