@@ -11,19 +11,15 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
         g.Tap("ClosetTopBtn");
         g.Take("CanClosed1");
         g.ToRoom(1);
-        g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_CLOSED), "Brother");
-        g.Advance(1.8f);
-        g.Tap("GetItemClose");
+        DrinkForAnEmptyCan(g);
         g.ToRoom(0);
         g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_OPENED), "TempLegZone");
         g.Take("CanClosed0");
         g.Tap("ClosetBottomBtn");
         g.Take("CanClosed2");
         g.ToRoom(1);
-        g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_CLOSED), "Brother");
-        g.Advance(1.8f);
-        g.Tap("GetItemClose");
-        g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_CLOSED), "Brother");
+        DrinkForAnEmptyCan(g);
+        Feed(g);
         g.Advance(3.8f);
         g.Take("Key");
         g.ToRoom(0);
@@ -34,6 +30,14 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
     private static void Feed(GameDriver g)
     {
         g.DragItem(g.Manager.SlotOf(StageJuice.ID_CAN_CLOSED), "Brother");
+    }
+
+    /// <summary>One of the first two drinks: the empty can comes back and its panel is closed.</summary>
+    private static void DrinkForAnEmptyCan(GameDriver g)
+    {
+        Feed(g);
+        g.Advance(1.8f);
+        g.Tap("GetItemClose");
     }
 
     [Fact]
@@ -63,9 +67,7 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
         g.Tap("ClosetBottomBtn");
         g.Take("CanClosed2");
         g.ToRoom(1);
-        Feed(g);
-        g.Advance(1.8f);
-        g.Tap("GetItemClose");
+        DrinkForAnEmptyCan(g);
         Feed(g); // the third: off to the toilet
         Assert.True(g.Log.Contains("トイレアニメーションスタート"));
         g.Advance(1.8f);
@@ -102,12 +104,8 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
         g.Tap("ClosetBottomBtn");
         g.Take("CanClosed2");
         g.ToRoom(1);
-        Feed(g);
-        g.Advance(1.8f);
-        g.Tap("GetItemClose");
-        Feed(g);
-        g.Advance(1.8f);
-        g.Tap("GetItemClose");
+        DrinkForAnEmptyCan(g);
+        DrinkForAnEmptyCan(g);
         Assert.Equal(new[] { StageJuice.ID_CAN_OPENED, StageJuice.ID_CAN_OPENED }, g.ItemIds);
         g.DragItem(0, "DustBox");
         Assert.Single(g.ItemIds);
@@ -131,9 +129,7 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
         if (id == StageJuice.ID_CAN_OPENED)
         {
             g.ToRoom(1);
-            Feed(g);
-            g.Advance(1.8f);
-            g.Tap("GetItemClose");
+            DrinkForAnEmptyCan(g);
         }
         if (target == "TempLegZone") g.ToRoom(0);
         else g.ToRoom(1);
