@@ -166,7 +166,12 @@ public class CrossPromotionTests
         Assert.True(clip.IsDisposed);
         Assert.True(MyMovieAd.OpenedAdFlag);
 
-        // the title again in the same run: nothing is requested, nothing shows
+        TitleAgainAsksForNoMovie(g);
+    }
+
+    /// <summary>The title again in the same run: nothing is requested, nothing shows.</summary>
+    private static void TitleAgainAsksForNoMovie(GameDriver g)
+    {
         g.Host.Screens.LoadNow(GameApp.TitleScreen);
         g.Host.Frames(10);
         Assert.Equal(1, g.Requests("myAppAd/sampleMovieAd"));
@@ -184,9 +189,7 @@ public class CrossPromotionTests
         g.Tap("MovieCloseBtn");
         Assert.False(g.Shown("MovieAdPanel"));
         Assert.Empty(device.OpenedUrls);
-        g.Host.Screens.LoadNow(GameApp.TitleScreen);
-        g.Host.Frames(10);
-        Assert.Equal(1, g.Requests("myAppAd/sampleMovieAd"));
+        TitleAgainAsksForNoMovie(g);
     }
 
     [Fact]
