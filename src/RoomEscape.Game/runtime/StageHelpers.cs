@@ -48,4 +48,33 @@ public abstract partial class StageBase
 
     /// <summary>Adds the item and opens the got-item panel (or the full-inventory panel).</summary>
     protected void Gain(int itemId) => Manager?.GetItem(itemId);
+
+    /// <summary>Adds the item and opens the got-item panel for it; false (and nothing shown) when the
+    /// inventory is full.</summary>
+    protected bool AddWithPanel(int itemId)
+    {
+        var sm = Manager;
+        if (sm == null || !sm.addItem(itemId)) return false;
+        sm.getItemPanel.showPanel(itemId);
+        return true;
+    }
+
+    /// <summary>Takes the item lying there (the got-item panel shows it) and hides the object; false with a
+    /// full inventory, which leaves it lying.</summary>
+    protected bool TakeAway(Component obj, int itemId)
+    {
+        if (!AddWithPanel(itemId)) return false;
+        obj.GameObject.SetActive(false);
+        return true;
+    }
+
+    /// <summary>One hop of the object back to its parent's origin.</summary>
+    protected static void Hop(GameObject obj) => TweenManager.Instance?.JumpObject(obj);
+
+    /// <summary>The image shows the picture at the picture's own size.</summary>
+    protected static void ShowPicture(Image image, string picture)
+    {
+        image.Sprite = picture;
+        image.SetNativeSize();
+    }
 }

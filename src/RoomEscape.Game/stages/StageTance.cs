@@ -54,10 +54,7 @@ public sealed class StageTance : StageBase
 
     private void TakeKey()
     {
-        var sm = Manager;
-        if (sm == null || !sm.addItem(ID_KEY)) return;
-        sm.getItemPanel.showPanel(ID_KEY);
-        SwitchOff(key_item);
+        if (AddWithPanel(ID_KEY)) SwitchOff(key_item);
     }
 
     private static void Flip(Animator animator) => animator.SetBool(IsOpen, !animator.GetBool(IsOpen));
