@@ -52,16 +52,22 @@ public sealed class HoverTagCtrl : Component
         var lang = Language.Current(host);
         var sm = StageManager.Exists ? StageManager.Instance : null;
         // the manager keeps its last dragged item after the drag: only a held press counts
-        if (host.Pointer.IsPressed && sm is { HasDragItem: true, crntDragItem: { } dragged } && sm.DraggedItemImg.GameObject.ActiveSelf) return texts.Item((ItemId)dragged.spriteID)?.In(lang);
+        if (host.Pointer.IsPressed && sm is { HasDragItem: true, crntDragItem: { } dragged } && sm.DraggedItemImg.GameObject.ActiveSelf) return ItemName(texts, sm, dragged.spriteID)?.In(lang);
         for (var o = host.Pointer.HitTest(screen); o != null; o = o.Parent)
         {
             if (o.GetComponent<ItemBtnCtrl>() is { } slot)
-                return slot.thisItem is { } item ? texts.Item((ItemId)item.spriteID)?.In(lang) : null;
+                return slot.thisItem is { } item ? ItemName(texts, sm, item.spriteID)?.In(lang) : null;
             if (o.GetComponent<RoomObjBtnCtrl>() != null || o.GetComponent<Button>() != null)
                 return sm?.crntStage is { } stage && Within(o, stage.GameObject) ? ObjectName(texts, stage.GameObject.Name, o.Name)?.In(lang) : null;
         }
         return null;
     }
+
+    /// <summary>An item's name; the stage being played may name an id of its own.</summary>
+    private static Texts? ItemName(TextTable texts, StageManager? sm, int id)
+        => sm?.crntStage is { } stage && stage.GetComponent<OwnItemPictures>()?.NameOf(id) is { } own
+            ? ObjectName(texts, stage.GameObject.Name, own)
+            : texts.Item((ItemId)id);
 
     private static bool Within(GameObject o, GameObject root)
     {
