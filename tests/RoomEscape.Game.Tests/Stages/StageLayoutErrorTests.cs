@@ -12,6 +12,10 @@ public class StageLayoutErrorTests
     [InlineData("stage9", "name: TopClosetOpen", "topCloset_Open")]
     [InlineData("stage10", "name: Hibi", "hibi")]
     [InlineData("stage11", "name: KeyDropPoint", "keyDropPoint")]
+    [InlineData("stage12", "name: Cushion", "Cushion")]
+    [InlineData("stage13", "name: RopeSeal", "RopeSeal")]
+    [InlineData("stage14", "name: Fukidashi", "fukidashi")]
+    [InlineData("stage15", "name: Lever", "Lever")]
     public void A_missing_object_is_a_load_error_naming_file_and_object(string template, string objectLine, string named)
     {
         var root = CopyOfContent(out var layouts);
