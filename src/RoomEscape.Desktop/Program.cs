@@ -15,6 +15,9 @@ internal static class Program
     /// <summary>Another copy of the game is using the data folder; this one wrote nothing.</summary>
     public const int ExitAlreadyRunning = 4;
 
+    /// <summary>--shots found a label whose text does not fit its box.</summary>
+    public const int ExitTextDoesNotFit = 5;
+
     public static int Main(string[] args)
     {
         var facts = CommandLineFacts.FromContent(
@@ -33,6 +36,12 @@ internal static class Program
 
     private static int Run(DesktopOptions options)
     {
+        // the contact sheet runs one game per language, each in a process of its own
+        if (options.Shots != null && options.Language == null)
+        {
+            if (DisplayProbe.Problem() is { } missing) { Console.Error.WriteLine(missing); return ExitNoDisplay; }
+            return ShotsRunner.RunAll(options);
+        }
         NativeHeap.Tune();
         // the folder is claimed before anything else, so a second copy never writes and never needs a display to say so
         var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : JsonFileSettingsStore.DefaultFolder();
@@ -100,7 +109,8 @@ internal static class Program
                 Audio = audio,
                 ContentRoot = contentRoot,
             });
-            using var renderer = new RaylibRenderer(host.Sprites, fontsReady.GetAwaiter().GetResult(), log) { Videos = videoFrames };
+            var fonts = fontsReady.GetAwaiter().GetResult();
+            using var renderer = new RaylibRenderer(host.Sprites, fonts, log) { Videos = videoFrames };
 
             var start = new StartOptions
             {
@@ -111,6 +121,8 @@ internal static class Program
             RenderCheckScreen.Register(host);
             GameApp.Boot(host, start);
 
+            if (options.Shots != null)
+                return ShotsRunner.RunLanguage(window, host, renderer, new TextRasterizer(fonts), options.Shots, options.Language ?? "en", log);
             return window.Run(host, renderer, audio, options.Screenshot, options.Frames);
         }
         catch (Exception ex)
@@ -130,7 +142,7 @@ internal static class Program
     {
         try
         {
-            return GameWindow.Open(GameApp.Title, options.Window, options.Screenshot != null, log);
+            return GameWindow.Open(GameApp.Title, options.Window, options.Screenshot != null || options.Shots != null, log);
         }
         catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {

@@ -39,6 +39,7 @@ public sealed class CommandLineTests
     [InlineData("--window 10x10", "--window: \"10x10\" is not a window size; use WIDTHxHEIGHT with both sides from 64 to 16384, e.g. 540x960")]
     [InlineData("--promo-server ftp://x", "--promo-server: \"ftp://x\" is not a server address; use an absolute http:// or https:// address without a user name or password")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
+    [InlineData("--shots out --stage 3", "--shots: it renders its own screens; leave out --stage")]
     public void A_bad_value_is_one_line_naming_option_value_and_what_is_allowed(string args, string expected)
     {
         var (options, errors) = Parse(args);
@@ -76,6 +77,10 @@ public sealed class CommandLineTests
         Assert.Equal("Title", options.Screen);
         Assert.Equal(["tap:Key", "wait:0.5", "drag:Slot0>Door"], options.Script);
         Assert.Equal((540, 960), options.Window);
+
+        var (shots, fine) = Parse("--shots out/sheet --lang zh");
+        Assert.Empty(fine);
+        Assert.Equal("out/sheet", shots!.Shots);
 
         var (defaults, none) = Parse("");
         Assert.Empty(none);

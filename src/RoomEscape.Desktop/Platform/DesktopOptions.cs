@@ -18,6 +18,8 @@ internal sealed record DesktopOptions
     public string? Screen { get; init; }
     public string? Show { get; init; }
     public string? AdsSettingsFile { get; init; }
+    /// <summary>--shots: the contact sheet's folder.</summary>
+    public string? Shots { get; init; }
     public IReadOnlyList<string> Script { get; init; } = Array.Empty<string>();
 
     /// <summary>Parses "WxH" (e.g. 540x960); both sides 64..16384.</summary>
@@ -74,7 +76,7 @@ internal sealed class DesktopCommandLine
 {
     public const int MaxFrames = 100_000;
 
-    private readonly Option<string?> lang, dataDir, promo, adsSettings, window, screenshot, show, script, screen;
+    private readonly Option<string?> lang, dataDir, promo, adsSettings, window, screenshot, show, script, screen, shots;
     private readonly Option<bool> offline;
     private readonly Option<int> frames;
     private readonly Option<int?> stage;
@@ -127,10 +129,22 @@ internal sealed class DesktopCommandLine
             r.AddError($"--screen: \"{name}\" is not a screen; the screens are {string.Join(", ", names)}");
         });
 
-        Root = new RootCommand($"{GameApp.Title}: an escape-the-room puzzle game. The mouse stands for the finger; Esc opens the menu, M mutes, F11 toggles full screen.")
+        shots = new Option<string?>("--shots")
         {
-            lang, dataDir, promo, adsSettings, offline, window, screenshot, frames, stage, show, script, screen,
+            Description = "For testers: render every stage at its start and every panel and screen, in en, ja and zh (only --lang's when given), into DIR with an index.html; fails when a label's text does not fit its box",
+            HelpName = "DIR",
         };
+
+        Root = new RootCommand($"{GameApp.Title}: an escape-the-room puzzle game. The mouse stands for the finger (Tab and Enter play without it); Esc opens the menu, M mutes, F11 toggles full screen, F12 saves a picture.")
+        {
+            lang, dataDir, promo, adsSettings, offline, window, screenshot, frames, stage, show, script, screen, shots,
+        };
+        Root.Validators.Add(r =>
+        {
+            if (r.GetValue(shots) == null) return;
+            foreach (var other in new Option[] { screenshot, stage, show, script, screen })
+                if (r.GetResult(other) is { Implicit: false }) r.AddError($"--shots: it renders its own screens; leave out {other.Name}");
+        });
         Root.SetAction(result => run(Options(result)));
     }
 
@@ -160,6 +174,7 @@ internal sealed class DesktopCommandLine
             Screen = result.GetValue(screen),
             Show = result.GetValue(show),
             Script = Steps(result.GetValue(script)),
+            Shots = result.GetValue(shots),
         };
     }
 

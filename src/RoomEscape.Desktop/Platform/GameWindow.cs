@@ -214,7 +214,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     /// <summary>Reads the canvas (bars excluded) back from the framebuffer and saves it as PNG.
     /// Returns 3 when the picture is a single colour.</summary>
-    private int SaveCanvas(string file, Letterbox lb, int fbw, int fbh, bool blankIsError = true)
+    internal int SaveCanvas(string file, Letterbox lb, int fbw, int fbh, bool blankIsError = true)
     {
         Rlgl.DrawRenderBatchActive();
         byte* pixels = Rlgl.ReadScreenPixels(fbw, fbh);

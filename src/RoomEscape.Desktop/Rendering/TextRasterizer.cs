@@ -52,32 +52,12 @@ internal sealed class TextRasterizer
         float px = MathF.Max(1f, look.FontSize * scale);
         float boxW = look.BoxWidth * scale, boxH = look.BoxHeight * scale;
         var fonts = new Dictionary<SKTypeface, SKFont>();
-        SKFont FontOf(SKTypeface face)
-        {
-            if (!fonts.TryGetValue(face, out var f))
-            {
-                f = new SKFont(face, px) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.Slight };
-                if (look.Bold && !face.IsBold) f.Embolden = true;
-                fonts[face] = f;
-            }
-            return f;
-        }
+        SKFont FontOf(SKTypeface face) => FontFor(fonts, face, px, look.Bold);
 
         try
         {
             var lines = Layout(look, chain, FontOf, look.Wrap ? MathF.Max(1f, boxW) : float.PositiveInfinity);
-
-            // Vertical metrics: the tallest of the faces this label actually uses, so lines stay even.
-            float ascent = 0, descent = 0;
-            foreach (var f in fonts.Values)
-            {
-                f.GetFontMetrics(out var m);
-                ascent = MathF.Max(ascent, -m.Ascent);
-                descent = MathF.Max(descent, m.Descent);
-            }
-            if (ascent + descent <= 0) { ascent = px * 0.8f; descent = px * 0.2f; }
-            float advance = (ascent + descent) * MathF.Max(0.1f, look.LineSpacing);
-            float textH = advance * (lines.Count - 1) + ascent + descent;
+            var (ascent, descent, advance, textH) = Vertical(fonts.Values, px, look.LineSpacing, lines.Count);
 
             int col = (int)look.Align % 3, row = (int)look.Align / 3;
             float top = row switch { 0 => 0, 1 => (boxH - textH) / 2f, _ => boxH - textH };
@@ -129,6 +109,52 @@ internal sealed class TextRasterizer
         {
             foreach (var f in fonts.Values) f.Dispose();
         }
+    }
+
+    /// <summary>The room the label's text takes in layout units: its widest line and the height of its
+    /// lines (the same layout the drawing uses), to tell whether it fits its box.</summary>
+    public (float Width, float Height) Measure(LabelLook look)
+    {
+        if (look.Text.Length == 0) return (0, 0);
+        var chain = _fonts.ChainFor(look.Font);
+        float px = MathF.Max(1f, look.FontSize);
+        var fonts = new Dictionary<SKTypeface, SKFont>();
+        try
+        {
+            var lines = Layout(look, chain, face => FontFor(fonts, face, px, look.Bold), look.Wrap ? MathF.Max(1f, look.BoxWidth) : float.PositiveInfinity);
+            var (_, _, _, textH) = Vertical(fonts.Values, px, look.LineSpacing, lines.Count);
+            return (lines.Count == 0 ? 0 : lines.Max(l => l.WidthNoTrail), textH);
+        }
+        finally
+        {
+            foreach (var f in fonts.Values) f.Dispose();
+        }
+    }
+
+    private static SKFont FontFor(Dictionary<SKTypeface, SKFont> fonts, SKTypeface face, float px, bool bold)
+    {
+        if (!fonts.TryGetValue(face, out var f))
+        {
+            f = new SKFont(face, px) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.Slight };
+            if (bold && !face.IsBold) f.Embolden = true;
+            fonts[face] = f;
+        }
+        return f;
+    }
+
+    // Vertical metrics: the tallest of the faces this label actually uses, so lines stay even.
+    private static (float Ascent, float Descent, float Advance, float TextHeight) Vertical(IEnumerable<SKFont> used, float px, float lineSpacing, int lineCount)
+    {
+        float ascent = 0, descent = 0;
+        foreach (var f in used)
+        {
+            f.GetFontMetrics(out var m);
+            ascent = MathF.Max(ascent, -m.Ascent);
+            descent = MathF.Max(descent, m.Descent);
+        }
+        if (ascent + descent <= 0) { ascent = px * 0.8f; descent = px * 0.2f; }
+        float advance = (ascent + descent) * MathF.Max(0.1f, lineSpacing);
+        return (ascent, descent, advance, advance * (lineCount - 1) + ascent + descent);
     }
 
     private List<Line> Layout(LabelLook look, SKTypeface[] chain, Func<SKTypeface, SKFont> fontOf, float maxWidth)
