@@ -14,7 +14,7 @@ internal static class StageBed
     /// <summary>Every built stage of the main screen (the list keeps a place for stages not built yet).</summary>
     public static IEnumerable<int> BuiltStages()
     {
-        var host = Boot();
+        _ = Boot();
         var list = StageManager.Instance?.stageList ?? [];
         return Enumerable.Range(0, list.Count).Where(i => list[i] != null).ToArray();
     }
@@ -40,66 +40,61 @@ internal static class StageBed
     }
 }
 
-/// <summary>The first start of a stage in a fresh process (after the start-up warm-up, as on the desktop).</summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1)]
-[MedianColumn]
-public class StageStartColdBench
+/// <summary>One built stage per case, on a booted headless game.</summary>
+public abstract class StageCase
 {
-    private HeadlessHost _host = null!;
+    protected HeadlessHost Host = null!;
 
     [ParamsSource(nameof(Stages))] public int Stage { get; set; }
     public static IEnumerable<int> Stages() => StageBed.BuiltStages();
 
+    /// <summary>Boots the game; with <paramref name="start"/>, starts the stage once (and lets it settle).</summary>
+    protected void Boot(bool start)
+    {
+        Host = StageBed.Boot();
+        if (!start) return;
+        StageBed.StartFromSelect(Host, Stage);
+        Host.Advance(1f);
+    }
+}
+
+/// <summary>The first start of a stage in a fresh process (after the start-up warm-up, as on the desktop).</summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1)]
+[MedianColumn]
+public class StageStartColdBench : StageCase
+{
     [GlobalSetup]
-    public void Setup() => _host = StageBed.Boot();
+    public void Setup() => Boot(start: false);
 
     [Benchmark]
-    public void FirstStart() => StageBed.StartFromSelect(_host, Stage);
+    public void FirstStart() => StageBed.StartFromSelect(Host, Stage);
 }
 
 /// <summary>Starting a stage again (retry, or back from the stage select).</summary>
 [MemoryDiagnoser, MedianColumn]
-public class StageStartWarmBench
+public class StageStartWarmBench : StageCase
 {
-    private HeadlessHost _host = null!;
-
-    [ParamsSource(nameof(Stages))] public int Stage { get; set; }
-    public static IEnumerable<int> Stages() => StageBed.BuiltStages();
-
     [GlobalSetup]
-    public void Setup()
-    {
-        _host = StageBed.Boot();
-        StageBed.StartFromSelect(_host, Stage);
-    }
+    public void Setup() => Boot(start: true);
 
     [Benchmark]
-    public void StartAgain() => StageBed.StartFromSelect(_host, Stage);
+    public void StartAgain() => StageBed.StartFromSelect(Host, Stage);
 }
 
 /// <summary>One frame (update + draw list) of every stage being played; the allocated column is per frame.</summary>
 [MemoryDiagnoser, MedianColumn]
-public class StageFrameBench
+public class StageFrameBench : StageCase
 {
-    private HeadlessHost _host = null!;
     private readonly List<DrawCommand> _draw = new();
 
-    [ParamsSource(nameof(Stages))] public int Stage { get; set; }
-    public static IEnumerable<int> Stages() => StageBed.BuiltStages();
-
     [GlobalSetup]
-    public void Setup()
-    {
-        _host = StageBed.Boot();
-        StageBed.StartFromSelect(_host, Stage);
-        _host.Advance(1f);
-    }
+    public void Setup() => Boot(start: true);
 
     [Benchmark]
     public int StageFrame()
     {
-        _host.Step(1f / 60f);
-        DrawListBuilder.Build(_host, _draw);
+        Host.Step(1f / 60f);
+        DrawListBuilder.Build(Host, _draw);
         return _draw.Count;
     }
 }
