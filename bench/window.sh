@@ -152,5 +152,10 @@ print()
 print("frame time in the stages (p50 / p99 of each run): " + ", ".join(
     f"{k}: " + (lambda m: f"{m.group(1)}/{m.group(2)} ms" if m else "—")(re.search(r"p50 ([\d.]+) ms, p99 ([\d.]+) ms", log(f"s{k}-select")))
     for k in stages))
+gcs = [re.search(r"(\d+) collections \((\d+) full\), paused (\d+) ms", log(f"s{k}-{w}")) for k in stages for w in ("select", "title", "retry", "next")]
+gcs = [tuple(map(int, m.groups())) for m in gcs if m]
+if gcs:
+    print(f"garbage collections in one stage run: at most {max(g[0] for g in gcs)} ({max(g[1] for g in gcs)} full), "
+          f"paused at most {max(g[2] for g in gcs)} ms in all")
 print(f"floor: {', '.join(f'{x} MiB' for x in fl if x)}; logs in {out}")
 EOF

@@ -64,8 +64,10 @@ public static class GameApp
     public static void WarmUp(string contentRoot)
     {
         StateBehaviourTypes.Prepare();
+        // compiled in the order the window needs them (one lock guards them all), before anything is built:
+        // the main screen is the largest, and a tester's --stage needs it a moment after the first frame
         var layouts = Layouts(contentRoot);
-        layouts.Prepare(MainScreen); // the largest, and the first a tester's --stage needs
+        foreach (var screen in new[] { PreLoadScreen, TitleScreen, MainScreen }) layouts.Prepare(screen);
         var host = new HeadlessHost(contentRoot: contentRoot);
         host.Screens.AddSource(new LayoutScreenSource(layouts));
         foreach (var screen in new[] { PreLoadScreen, TitleScreen, MainScreen })

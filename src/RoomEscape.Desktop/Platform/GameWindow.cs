@@ -80,7 +80,8 @@ internal sealed unsafe class GameWindow : IDisposable
             stats.Report(_log);
             var gc = GC.GetGCMemoryInfo();
             _log.Info($"memory at exit: managed heap {gc.HeapSizeBytes / 1048576.0:F0} MiB (committed {gc.TotalCommittedBytes / 1048576.0:F0} MiB), "
-                      + $"{renderer.TextureCount} textures {renderer.TextureBytes / 1048576.0:F0} MiB, {renderer.PictureCount} pictures");
+                      + $"{renderer.TextureCount} textures {renderer.TextureBytes / 1048576.0:F0} MiB, {renderer.PictureCount} pictures; "
+                      + $"{GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full), paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all");
         }
 
         int Loop()

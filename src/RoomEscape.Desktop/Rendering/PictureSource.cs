@@ -156,6 +156,15 @@ internal sealed class PictureSource : IDisposable
             return null;
         }
         if (!File.Exists(path)) { Report(sprite, $"picture {sprite} is missing"); return null; }
+        // one document at a time: parsing is the managed garbage of rasterizing (about 2 MiB for a room),
+        // and what is being parsed when a collection comes is what it must copy while every thread waits
+        lock (_parseGate) return ParseSvg(sprite, path);
+    }
+
+    private readonly object _parseGate = new();
+
+    private Loaded? ParseSvg(string sprite, string path)
+    {
         using var svg = new SKSvg();
         var picture = svg.Load(path);
         if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
