@@ -92,7 +92,7 @@ def frames(name):
     p = os.path.join(out, name + ".frames")
     if not os.path.exists(p): return []
     rows = [l.split("\t") for l in open(p).read().splitlines()[1:]]
-    return [(float(t), float(ms)) for _, t, ms in rows]
+    return [(float(r[1]), float(r[2])) for r in rows]
 
 def longest(name, start, end=1e9):
     ms = [m for t, m in frames(name) if start <= t < end]

@@ -16,7 +16,7 @@ internal sealed class FrameStats
 
     private const double BucketMs = 0.1;
     private readonly int[] _buckets = new int[20_000]; // up to 2 s; slower frames land in the last one
-    private readonly List<(int Frame, double GameTime, float Ms)>? _frames;
+    private readonly List<(int Frame, double GameTime, float Ms, int Collections)>? _frames;
     private readonly string? _frameLog;
     private long _count;
     private double _max;
@@ -25,7 +25,7 @@ internal sealed class FrameStats
     public FrameStats()
     {
         _frameLog = Environment.GetEnvironmentVariable(FrameLogVariable) is { Length: > 0 } f ? f : null;
-        if (_frameLog != null) _frames = new List<(int, double, float)>(4096);
+        if (_frameLog != null) _frames = new List<(int, double, float, int)>(4096);
     }
 
     public long Count => _count;
@@ -35,7 +35,7 @@ internal sealed class FrameStats
         _count++;
         _buckets[Math.Clamp((int)(ms / BucketMs), 0, _buckets.Length - 1)]++;
         if (ms > _max) { _max = ms; _maxFrame = frame; }
-        _frames?.Add((frame, gameTime, (float)ms));
+        _frames?.Add((frame, gameTime, (float)ms, GC.CollectionCount(0)));
     }
 
     /// <summary>The frame time below which the given share of frames lies, in milliseconds.</summary>
@@ -74,9 +74,9 @@ internal sealed class FrameStats
         if (_frameLog == null || _frames == null) return;
         try
         {
-            var sb = new StringBuilder("frame\tgame_time\twork_ms\n");
-            foreach (var (frame, time, ms) in _frames)
-                sb.Append(inv, $"{frame}\t{time:F4}\t{ms:F2}\n");
+            var sb = new StringBuilder("frame\tgame_time\twork_ms\tcollections\n");
+            foreach (var (frame, time, ms, gcs) in _frames)
+                sb.Append(inv, $"{frame}\t{time:F4}\t{ms:F2}\t{gcs}\n");
             File.WriteAllText(_frameLog, sb.ToString());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -67,7 +67,8 @@ internal sealed unsafe class GameWindow : IDisposable
         var list = new List<DrawCommand>();
         renderer.Art = host.Art;
         bool prefetchDue = true;
-        host.Screens.Loaded += _ => prefetchDue = true;
+        bool collectDue = false;
+        host.Screens.Loaded += _ => prefetchDue = collectDue = true;
         float lastScale = 0;
         int scaleSteady = 0;
         var sincePrefetch = Stopwatch.StartNew();
@@ -127,6 +128,15 @@ internal sealed unsafe class GameWindow : IDisposable
                     prefetchDue = false;
                     sincePrefetch.Restart();
                     renderer.Prefetch(host);
+                }
+
+                if (collectDue)
+                {
+                    // a load leaves a whole fresh screen in the young generation, and the next collection, at
+                    // some moment of play, would copy it all; it is done now, in the frame of the load (under
+                    // the fade's cover), where the old screen's garbage goes too
+                    collectDue = false;
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                 }
 
                 double ms = (beforeSwap + (work.Elapsed - afterSwap)).TotalMilliseconds;
