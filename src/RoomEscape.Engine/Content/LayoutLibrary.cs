@@ -62,10 +62,14 @@ public sealed class LayoutLibrary
     /// <summary>The registered sound keys; none until the game registers them.</summary>
     public IReadOnlySet<string>? SoundKeys => _soundKeys;
 
-    public bool HasScreen(string name) => IsPlainName(name) && File.Exists(ScreenFile(name));
+    public bool HasScreen(string name) => IsScreenName(name) && File.Exists(ScreenFile(name));
     public bool HasTemplate(string name) => IsPlainName(name) && File.Exists(TemplateFile(name));
 
-    public IReadOnlyList<string> ScreenNames => NamesIn(LayoutsFolder);
+    /// <summary>The screens of the layouts folder, and those of its sub-folders (other than the
+    /// templates'), named "Folder/Screen".</summary>
+    public IReadOnlyList<string> ScreenNames =>
+        NamesIn(LayoutsFolder).Concat(ScreenFolders().SelectMany(f => NamesIn(Path.Combine(LayoutsFolder, f)).Select(n => f + "/" + n)))
+            .Where(IsScreenName).Order(StringComparer.Ordinal).ToArray();
     public IReadOnlyList<string> TemplateNames => NamesIn(Path.Combine(LayoutsFolder, "templates"));
 
     /// <summary>Compiles a screen ahead of its first load (the first build otherwise pays for it).</summary>
@@ -188,13 +192,34 @@ public sealed class LayoutLibrary
         return f;
     }
 
-    private string ScreenFile(string name) => Path.Combine(LayoutsFolder, name + ".yaml");
+    private string ScreenFile(string name) => Path.Combine(LayoutsFolder, name.Replace('/', Path.DirectorySeparatorChar) + ".yaml");
     private string TemplateFile(string name) => Path.Combine(LayoutsFolder, "templates", name + ".yaml");
 
     // screen and template names are file names: nothing that walks out of the layouts folder
     private static bool IsPlainName(string name)
         => !string.IsNullOrWhiteSpace(name) && name != "." && name != ".."
            && name.IndexOfAny(new[] { '/', '\\', ':' }) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    /// <summary>A screen name is a plain name ("Title") or one folder and a plain name ("Pim/Title"),
+    /// never in the templates' folder; nothing else (no deeper paths, no "..", no leading "/").</summary>
+    private static bool IsScreenName(string name)
+    {
+        var parts = name.Split('/');
+        return parts.Length switch
+        {
+            1 => IsPlainName(name),
+            2 => IsPlainName(parts[0]) && parts[0] != TemplatesFolder && IsPlainName(parts[1]),
+            _ => false,
+        };
+    }
+
+    private const string TemplatesFolder = "templates";
+
+    private IEnumerable<string> ScreenFolders()
+        => Directory.Exists(LayoutsFolder)
+            ? Directory.GetDirectories(LayoutsFolder).Select(Path.GetFileName).OfType<string>()
+                .Where(f => f != TemplatesFolder && IsPlainName(f))
+            : Enumerable.Empty<string>();
 
     private static IReadOnlyList<string> NamesIn(string folder)
         => Directory.Exists(folder)

@@ -119,14 +119,35 @@ public sealed class LayoutErrorTests
 
     [Theory]
     [InlineData("../secret")]
-    [InlineData("sub/Main")]
+    [InlineData("sub/../secret")]
+    [InlineData("sub/deeper/Main")]
+    [InlineData("/sub/Main")]
+    [InlineData("sub/")]
+    [InlineData("sub\\Main")]
+    [InlineData("templates/Card")]
     [InlineData("")]
     public void Screen_names_never_leave_the_layouts_folder(string name)
     {
         using var fx = new LayoutFixture();
-        fx.Write("secret.yaml", "root: {name: Canvas}").Write("layouts/sub/Main.yaml", "root: {name: Canvas}");
+        fx.Write("secret.yaml", "root: {name: Canvas}").Write("layouts/sub/deeper/Main.yaml", "root: {name: Canvas}")
+          .Write("layouts/sub/Main.yaml", "root: {name: Canvas}").Template("Card", "template: Card\nroot: {name: Card}");
         var lib = fx.Library();
         Assert.False(lib.HasScreen(name));
         Assert.Throws<LayoutException>(() => lib.Build(fx.Host(), name));
+    }
+
+    [Fact]
+    public void A_screen_may_sit_one_folder_down_and_is_listed_and_validated_there()
+    {
+        using var fx = new LayoutFixture();
+        fx.Screen("Main", "root: {name: Canvas}").Write("layouts/Pim/Main.yaml", "root: {name: PimCanvas}")
+          .Write("layouts/Pim/Broken.yaml", "root: {name: Canvas, components: [{type: Nope}]}")
+          .Write("layouts/sub/deeper/Main.yaml", "root: {name: Canvas}").Template("Card", "template: Card\nroot: {name: Card}");
+        var lib = fx.Library();
+        Assert.Equal(new[] { "Main", "Pim/Broken", "Pim/Main" }, lib.ScreenNames);
+        Assert.True(lib.HasScreen("Pim/Main"));
+        Assert.Equal("PimCanvas", lib.Build(fx.Host(), "Pim/Main").Name);
+        var error = Assert.Single(lib.ValidateAll());
+        Assert.StartsWith("layouts/Pim/Broken.yaml:1:", error);
     }
 }
