@@ -116,6 +116,7 @@ internal static class Program
             {
                 Stage = options.Stage, Show = options.Show, Script = options.Script,
                 PromoServer = options.PromoServer?.ToString(), Offline = options.Offline, AdsSettingsFile = options.AdsSettingsFile,
+                Debug = options.Debug,
             };
             if (options.Screen != null) start = start with { FirstScreen = options.Screen };
             RenderCheckScreen.Register(host);

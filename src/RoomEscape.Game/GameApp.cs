@@ -23,6 +23,8 @@ public sealed record StartOptions
     public string? AdsSettingsFile { get; init; }
     /// <summary>Advertising settings in place of the shipped file (tests).</summary>
     public AdsSettings? AdsSettings { get; init; }
+    /// <summary>For testers (--debug): the debug buttons of the titles.</summary>
+    public bool Debug { get; init; }
 }
 
 /// <summary>Puts a game together on a host: content, systems and the first screen. The desktop program
@@ -38,6 +40,10 @@ public static class GameApp
     private static readonly object LibraryLock = new();
     private static readonly Dictionary<string, LayoutLibrary> Libraries = new();
     private static readonly ConditionalWeakTable<GameHost, StrongBox<StartOptions?>> Pending = new();
+    private static readonly ConditionalWeakTable<GameHost, StartOptions> Started = new();
+
+    /// <summary>Whether the game was started with the testers' debug buttons (--debug).</summary>
+    public static bool IsDebug(GameHost host) => Started.TryGetValue(host, out var o) && o.Debug;
 
     /// <summary>The parsed layouts of a content folder; parsed once per process and shared (read-only data).</summary>
     public static LayoutLibrary Layouts(string contentRoot)
@@ -103,6 +109,7 @@ public static class GameApp
         AdServices.Attach(host, options);
         host.Keys.Pressed += key => OnKey(host, key);
         Pending.AddOrUpdate(host, new StrongBox<StartOptions?>(options));
+        Started.AddOrUpdate(host, options);
         host.Screens.LoadNow(options.Stage != null || options.Show != null ? PreLoadScreen : options.FirstScreen);
         TesterScript.Start(host, options.Script, startDelay: 1f);
         SaveNoticeCtrl.Attach(host);

@@ -20,6 +20,7 @@ internal sealed record DesktopOptions
     public string? AdsSettingsFile { get; init; }
     /// <summary>--shots: the contact sheet's folder.</summary>
     public string? Shots { get; init; }
+    public bool Debug { get; init; }
     public IReadOnlyList<string> Script { get; init; } = Array.Empty<string>();
 
     /// <summary>Parses "WxH" (e.g. 540x960); both sides 64..16384.</summary>
@@ -77,7 +78,7 @@ internal sealed class DesktopCommandLine
     public const int MaxFrames = 100_000;
 
     private readonly Option<string?> lang, dataDir, promo, adsSettings, window, screenshot, show, script, screen, shots;
-    private readonly Option<bool> offline;
+    private readonly Option<bool> offline, debug;
     private readonly Option<int> frames;
     private readonly Option<int?> stage;
 
@@ -90,6 +91,7 @@ internal sealed class DesktopCommandLine
         Check(promo, text => DesktopOptions.TryParseServer(text, out _), "is not a server address", "use an absolute http:// or https:// address without a user name or password");
         adsSettings = new Option<string?>("--ads-settings") { Description = "For testers: a file of advertising settings over the shipped ones (network, failures, video)", HelpName = "FILE" };
         offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
+        debug = new Option<bool>("--debug") { Description = "For testers: debug buttons on the titles (progress shortcuts; one deletes every saved setting)" };
         window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
         Check(window, text => DesktopOptions.TryParseWindow(text, out _), "is not a window size", "use WIDTHxHEIGHT with both sides from 64 to 16384, e.g. 540x960");
         screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the canvas as PNG to FILE and exit", HelpName = "FILE" };
@@ -137,7 +139,7 @@ internal sealed class DesktopCommandLine
 
         Root = new RootCommand($"{GameApp.Title}: an escape-the-room puzzle game. The mouse stands for the finger (Tab and Enter play without it); Esc opens the menu, M mutes, F11 toggles full screen, F12 saves a picture.")
         {
-            lang, dataDir, promo, adsSettings, offline, window, screenshot, frames, stage, show, script, screen, shots,
+            lang, dataDir, promo, adsSettings, offline, window, screenshot, frames, stage, show, script, screen, shots, debug,
         };
         Root.Validators.Add(r =>
         {
@@ -175,6 +177,7 @@ internal sealed class DesktopCommandLine
             Show = result.GetValue(show),
             Script = Steps(result.GetValue(script)),
             Shots = result.GetValue(shots),
+            Debug = result.GetValue(debug),
         };
     }
 

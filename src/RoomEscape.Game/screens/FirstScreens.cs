@@ -26,4 +26,17 @@ public sealed class Title : Component
     }
 
     public void PushStartButton() => Host.Screens.LoadWithFade(Host, GameApp.MainScreen, 0.2f);
+
+    /// <summary>Testers' buttons (shown with --debug only): 0 deletes every saved setting, 1 opens one
+    /// more of the earlier rooms, 2 opens them all, 3 starts again from the first screen.</summary>
+    public void DebugBtn(int key)
+    {
+        switch (key)
+        {
+            case 0: Host.Settings.DeleteAll(); Host.Settings.Save(); break;
+            case 1: Host.Settings.SetInt(LegacyKeys.PlayOkStage, Host.Settings.GetInt(LegacyKeys.PlayOkStage, 0) + 1); break;
+            case 2: Host.Settings.SetInt(LegacyKeys.PlayOkStage, 18); break;
+            case 3: Host.Screens.LoadWithFade(Host, GameApp.PreLoadScreen, 0f); break;
+        }
+    }
 }

@@ -13,6 +13,13 @@ public class LayoutTests
     }
 
     [Fact]
+    public void The_screens_of_Pims_rooms_are_among_those_validated()
+    {
+        var names = GameApp.NewLayouts(ContentLocator.Find()).ScreenNames;
+        Assert.Subset(names.ToHashSet(), new HashSet<string> { "Pim/Main", "Pim/Title", "Pim/StageSelect", "Title", "Main" });
+    }
+
+    [Fact]
     public void Layouts_name_only_the_references_the_convention_does_not_find()
     {
         var repeated = GameApp.NewLayouts(ContentLocator.Find()).RepeatedReferences();
