@@ -5,6 +5,7 @@
 #   .ci/smoke.sh                    the default first screen
 #   .ci/smoke.sh Title stage=3      the screen "Title", then stage 3 started on a fresh main screen
 #   .ci/smoke.sh show=select        the stage select (show=clear / show=gameover: a result panel)
+#   .ci/smoke.sh pim-room=5         Pim's room 5 (0 is the first), reached with the testers' buttons
 #
 # Pictures go to $SMOKE_OUT (default: out/smoke). Packages the window needs are installed when missing.
 set -euo pipefail
@@ -14,20 +15,26 @@ out=${SMOKE_OUT:-$root/out/smoke}
 bin=$root/src/RoomEscape.Desktop/bin/Release/net10.0/RoomEscape
 
 run_screens() {
-    local failed=0 item name args code
+    local failed=0 item name args code frames k i steps
     for item in "$@"; do
+        frames=${SMOKE_FRAMES:-90}
         case "$item" in
             default) name=first-screen; args=() ;;
             stage=*) name=stage-${item#stage=}; args=(--stage "${item#stage=}") ;;
             show=*) name=${item#show=}; args=(--show "${item#show=}") ;;
-            *) name=$item; args=(--screen "$item") ;;
+            pim-room=*)
+                k=${item#pim-room=}; name=pim-room-$k; steps=tap:TutoOk
+                for ((i = 0; i < k; i++)); do steps+=,tap:DebugNext,wait:1; done
+                frames=$((frames + 60 * (1 + 2 * k)))
+                args=(--screen Pim/Main --debug --do "$steps") ;;
+            *) name=${item//\//-}; args=(--screen "$item") ;;
         esac
         local png=$out/$name.png
         rm -f "$png"
         code=0
         # a fresh data folder each run, so screenshots never touch a player's progress
         local data; data=$(mktemp -d)
-        timeout 60 "$bin" --screenshot "$png" --frames "${SMOKE_FRAMES:-90}" --window 720x1280 --data-dir "$data" "${args[@]}" \
+        timeout 60 "$bin" --screenshot "$png" --frames "$frames" --window 720x1280 --data-dir "$data" "${args[@]}" \
             >"$out/$name.log" 2>&1 || code=$?
         if [ "$code" -ne 0 ]; then
             echo "FAIL $name: exit code $code"; sed 's/^/    /' "$out/$name.log" | tail -n 20; failed=1
@@ -86,5 +93,7 @@ if [ ${#screens[@]} -eq 0 ]; then
         n=$(basename "$f" .yaml)
         case "$n" in Main|PreLoad) ;; *) screens+=("$n") ;; esac
     done
+    # Pim's rooms: their title, their stage select and two of the rooms
+    screens+=(Pim/Title Pim/StageSelect pim-room=1 pim-room=6)
 fi
 xvfb-run -a -s "-screen 0 1024x1400x24" "$0" --inside-display "${screens[@]}"

@@ -87,4 +87,17 @@ public sealed class CommandLineTests
         Assert.Null(defaults!.Stage);
         Assert.Equal(30, defaults.Frames);
     }
+
+    [Fact]
+    public void A_screen_one_folder_down_and_the_debug_switch_parse()
+    {
+        var facts = new CommandLineFacts { Stages = () => EightStages, ScreenNames = () => ["Pim/Title", "Title"] };
+        DesktopOptions? parsed = null;
+        var cli = new DesktopCommandLine(facts, o => { parsed = o; return 0; });
+        var result = cli.Parse(["--screen", "Pim/Title", "--debug"]);
+        Assert.Empty(DesktopCommandLine.ErrorLines(result));
+        Assert.Equal(0, result.Invoke());
+        Assert.Equal(("Pim/Title", true), (parsed!.Screen, parsed.Debug));
+        Assert.False(Parse("").Options!.Debug);
+    }
 }

@@ -56,6 +56,21 @@ public class MonkeyTests
         Assert.True(g.Log.Contains("stage:0 loaded."), "the monkey never got into a stage");
     }
 
+    /// <summary>Pim's rooms, every room open: the monkey plays in and out of them (and may wander off to
+    /// the main game through the titles).</summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(42)]
+    public void Random_taps_and_drags_in_Pims_rooms(int seed)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(LegacyKeys.PlayOkStage, 7);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var g = GameDriver.Boot(new StartOptions { FirstScreen = "Pim/StageSelect" }, store);
+        new Monkey(g, store, seed + SeedOffset, seen).Run(Events);
+        Assert.Contains("screen Pim/Main", seen);
+    }
+
     /// <summary>
     /// Seeded progress and the tester options put the monkey where chance alone rarely goes (a clear of
     /// the last stage, a clear that asks for a review, five items in hand, no video to watch), and every
@@ -201,7 +216,9 @@ public class MonkeyTests
                     // drags start on a slot most of the time, as players do
                     var from = rng.Next(3) > 0 && StageManager.Exists && StageManager.Instance is { } sm
                         ? Host.ScreenPointOf(sm.itemBtns[rng.Next(sm.itemBtns.Count)].GameObject)
-                        : RandomPoint();
+                        : rng.Next(3) > 0 && GameManager.instance is { } gm
+                            ? Host.ScreenPointOf(gm.ItemListPos[rng.Next(gm.ItemListPos.Count)].GameObject)
+                            : RandomPoint();
                     Host.DragBetween(from, Target(), rng.Next(1, 6));
                 }
                 else Driver.Advance((float)rng.NextDouble() * 2.5f);
