@@ -4,7 +4,8 @@ namespace RoomEscape.Game.Runtime;
 /// The one item table: ids are global across stages and each is also the index of the item's picture
 /// (SpriteManager). Stage classes declare their ID_ constants from these, e.g.
 /// <c>public const int ID_SCISSORS = (int)ItemId.Scissors;</c>. Layouts name items by these names.
-/// Trap stages reuse some ids for their own things (their pictures are the ones below).
+/// Trap stages reuse some ids for their own things; such a stage shows and names them through its
+/// OwnItemPictures component.
 /// </summary>
 public enum ItemId
 {

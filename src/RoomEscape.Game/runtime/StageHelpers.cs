@@ -59,6 +59,23 @@ public abstract partial class StageBase
         return true;
     }
 
+    /// <summary>A see-through picture (an open compartment laid over a closed one, a hidden snake) turns
+    /// white and visible, or clear again.</summary>
+    protected static void FlipOverlay(Image overlay) => overlay.Color = new Color(1, 1, 1, 1 - overlay.Color.A);
+
+    /// <summary>A compartment overlay and what lies in it show or hide together; what lies in it takes taps
+    /// only while shown.</summary>
+    protected static void FlipCompartment(Image compartment, Image content)
+    {
+        float a = compartment.Color.A;
+        compartment.Color = new Color(1, 1, 1, 1 - a);
+        content.Color = new Color(1, 1, 1, 1 - a);
+        content.RaycastTarget = !content.RaycastTarget;
+    }
+
+    protected static Image Picture(Component obj) => obj.GetComponent<Image>()
+        ?? throw new InvalidOperationException($"{obj.GameObject.Path} has no picture");
+
     /// <summary>Takes the item lying there (the got-item panel shows it) and hides the object; false with a
     /// full inventory, which leaves it lying.</summary>
     protected bool TakeAway(Component obj, int itemId)

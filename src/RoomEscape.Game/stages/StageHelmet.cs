@@ -46,8 +46,8 @@ public sealed class StageHelmet : StageBase
 
     protected override void Rules(StageRules on)
     {
-        on.Tap(closet_bottom).Do(() => Flip(Picture(closet_bottom)));
-        on.Tap(closet_up).When(() => himo_kitta).Do(OpenUpper);
+        on.Tap(closet_bottom).Do(() => FlipOverlay(Picture(closet_bottom)));
+        on.Tap(closet_up).When(() => himo_kitta).Do(() => FlipCompartment(Picture(closet_up), Picture(renga_item)));
         on.Tap(renga_item).Do(() => PickUp(ID_RENGA, Picture(renga_item)));
         on.Tap(hasami).Do(() => PickUp(ID_HASAMI, FirstChildPicture(hasami)));
         on.Drop(himo_kotei, ID_HASAMI).Do(() => himo_kitta = true).UseUp()
@@ -60,17 +60,6 @@ public sealed class StageHelmet : StageBase
     }
 
     public void changeSprite(int spriteNum) => ShowPicture(boyImage, boySprite[spriteNum]);
-
-    /// <summary>The compartment and the brick in it show or hide together; the brick takes taps only when shown.</summary>
-    private void OpenUpper()
-    {
-        var compartment = Picture(closet_up);
-        var brick = Picture(renga_item);
-        float a = compartment.Color.A;
-        compartment.Color = new Color(1, 1, 1, 1 - a);
-        brick.Color = new Color(1, 1, 1, 1 - a);
-        brick.RaycastTarget = !brick.RaycastTarget;
-    }
 
     private void TieTheBrick()
     {
@@ -86,10 +75,6 @@ public sealed class StageHelmet : StageBase
     {
         if (AddWithPanel(itemId)) picture.Enabled = false;
     }
-
-    private static void Flip(Image overlay) => overlay.Color = new Color(1, 1, 1, 1 - overlay.Color.A);
-
-    private static Image Picture(Component obj) => obj.GetComponent<Image>()!;
 
     private static Image FirstChildPicture(Component obj) => obj.GameObject.Children[0].GetComponent<Image>()!;
 }

@@ -34,7 +34,7 @@ public sealed class StageTance : StageBase
     {
         on.Tap(topDrawerBtn).Do(() => OpenOnly(topDrawer));
         on.Tap(middleDrawerBtn).Do(() => OpenOnly(middleDrawer));
-        on.Tap(bottomDrawerBtn).Do(() => OpenOnly(bottomDrawer)).Do(WakeSnake).GameOver(0);
+        on.Tap(bottomDrawerBtn).Do(() => OpenOnly(bottomDrawer)).Do(() => FlipOverlay(snake)).GameOver(0);
         on.Tap(key_item).Do(TakeKey);
         on.Tap(windowBtn).Do(() => Flip(windowAnimator));
         on.Tap(curtain_L_Btn).Do(() => Flip(curtainLAnimator));
@@ -49,8 +49,6 @@ public sealed class StageTance : StageBase
         foreach (var d in new[] { topDrawer, middleDrawer, bottomDrawer })
             d.SetActive(d == drawer && !d.ActiveSelf);
     }
-
-    private void WakeSnake() => snake.Color = new Color(1, 1, 1, 1 - snake.Color.A);
 
     private void TakeKey()
     {
