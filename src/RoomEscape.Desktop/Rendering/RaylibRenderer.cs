@@ -324,42 +324,32 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var k in keys) _expected[k] = until;
     }
 
+    private readonly List<ArtItem> _items = new();
+
     private void Walk(GameObject o, Matrix3x2 parent, RasterPriority priority, HashSet<TextureKey> into, bool force)
     {
-        if (o.IsDestroyed) return;
-        var comps = o.Components;
-        if (!o.ActiveSelf && !force)
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IArtOnDemand) return;
-        var rect = o.Rect;
-        var world = rect.LocalMatrix * parent;
-        float ax = new Vector2(world.M11, world.M12).Length(), ay = new Vector2(world.M21, world.M22).Length();
-        if (ax < 1e-3f || ay < 1e-3f) { ax = ay = 1f; } // scaled to nothing now: about to pop in
-        var size = rect.Size;
-        if (size.X != 0 && size.Y != 0)
+        _items.Clear();
+        ArtWalk.Collect(o, parent, force, _items);
+        foreach (var item in _items)
         {
-            for (int i = 0; i < comps.Count; i++)
+            if (item.Graphic is EngineImage { Sprite: { } sprite } img)
             {
-                if (comps[i] is EngineImage { Sprite: { } sprite } img && img.Enabled)
-                {
-                    if (sprite.StartsWith("mem:", StringComparison.Ordinal) || VideoTextures.IsVideo(sprite) || _missing.Contains(sprite)) continue;
-                    var s = size;
-                    if (img.PreserveAspect && _sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } native)
-                        (_, s) = FitAspect(rect.LocalMin, size, native);
-                    var key = SpriteKey(sprite, s, ax, ay);
-                    into.Add(key);
-                    if (Affordable(key)) Request(key, null, 0, priority);
-                }
-                else if (comps[i] is EngineLabel { Text.Length: > 0 } label && label.Enabled)
-                {
-                    var (key, look, scale) = LabelKey(label, size, ax, ay);
-                    into.Add(key);
-                    if (Affordable(key)) Request(key, look, scale, priority);
-                }
+                if (sprite.StartsWith("mem:", StringComparison.Ordinal) || VideoTextures.IsVideo(sprite) || _missing.Contains(sprite)) continue;
+                var s = item.Size;
+                if (img.PreserveAspect && _sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } native)
+                    (_, s) = FitAspect(item.LocalMin, item.Size, native);
+                var key = SpriteKey(sprite, s, item.ScaleX, item.ScaleY);
+                into.Add(key);
+                if (Affordable(key)) Request(key, null, 0, priority);
+            }
+            else if (item.Graphic is EngineLabel label)
+            {
+                var (key, look, scale) = LabelKey(label, item.Size, item.ScaleX, item.ScaleY);
+                into.Add(key);
+                if (Affordable(key)) Request(key, look, scale, priority);
             }
         }
-        var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], world, priority, into, force: false);
+        _items.Clear();
     }
 
     private bool Affordable(TextureKey key)
