@@ -33,6 +33,7 @@ internal sealed unsafe class GameWindow : IDisposable
         var (w, h) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady()) return null;
+        WindowIcon.Apply(log);
 
         if (size == null) FitToMonitor(w, h);
         Raylib.SetWindowMinSize(180, 320);
