@@ -97,6 +97,40 @@ public sealed partial class GameManager : Component
         if (State.instance == this) State.instance = null;
     }
 
+    protected override void OnEnable() => Host.Keys.Pressed += OnKey;
+    protected override void OnDisable() => Host.Keys.Pressed -= OnKey;
+
+    /// <summary>Esc closes the panel on top (or opens the menu); Left and Right are the room buttons.
+    /// Keys act only on what a touch could reach.</summary>
+    private void OnKey(GameKey key)
+    {
+        switch (key)
+        {
+            case GameKey.Escape or GameKey.Back:
+                foreach (var (panel, command) in ClosingOrder())
+                    if (panel.ActiveSelf)
+                    {
+                        OtherBtn(command);
+                        if (panel == GetItemPanel) ResetItemList();
+                        return;
+                    }
+                if (GameUIs.FindDescendant("MenuBtn") is { } menu && Host.Pointer.Reaches(menu)) OtherBtn("Menu");
+                break;
+            case GameKey.Left when Host.Pointer.Reaches(LeftBtn): PushIdoBtn(0); break;
+            case GameKey.Right when Host.Pointer.Reaches(RightBtn): PushIdoBtn(1); break;
+        }
+    }
+
+    /// <summary>The panels that close, the one drawn on top first, with the command that closes each.</summary>
+    private IEnumerable<(GameObject Panel, string Command)> ClosingOrder()
+    {
+        yield return (ReviewPanel, "CloseReviewPanel");
+        yield return (TutolialPanel, "CloseTutoPanel");
+        yield return (MenuPanel, "CloseMenuPanel");
+        yield return (NoGetItemPanel, "CloseNoGetItemPanel");
+        yield return (GetItemPanel, "CloseGetItemPanel");
+    }
+
     private void SetUp(LegacyState state)
     {
         var name = StageName;

@@ -364,9 +364,10 @@ public class PimRoomsTests
         t.Tap("Debug0");
         Assert.False(store.HasKey(LegacyKeys.PlayOkStage));
         Assert.False(store.HasKey(ProgressKeys.Clear(0)));
+        var loads = new List<string>();
+        t.Host.Screens.Loaded += loads.Add;
         t.TapAndSettle("Debug3");
-        Assert.Equal("Title", t.Screen); // through the first screen again
-        Assert.True(t.Log.Contains("screen \"PreLoad\"") || t.Host.FindActive("StartBtn") != null);
+        Assert.Equal(new[] { "PreLoad", "Title" }, loads); // through the first screen again
     }
 
     [Fact]
@@ -413,6 +414,36 @@ public class PimRoomsTests
         g.TapAndSettle("StartBtn");
         Assert.Equal("Main", g.Screen);
         Assert.NotNull(StageManager.Instance);
+    }
+
+    [Fact]
+    public void Keys_close_the_panel_on_top_open_the_menu_and_walk_the_walls()
+    {
+        var g = Room(0, played: 0);
+        g.Tap("MenuBtn");
+        g.Tap("MenuTutorial");
+        Assert.True(g.Shown("TutolialPanel") && g.Shown("CloseBtn"));
+        Press(g, GameKey.Escape);
+        Assert.False(g.Shown("TutolialPanel"));
+        Assert.True(g.Shown("MenuPanel")); // back to the menu it was opened from
+        Press(g, GameKey.Escape);
+        Assert.False(g.Shown("MenuPanel"));
+        Press(g, GameKey.Escape);
+        Assert.True(g.Shown("MenuPanel"));
+
+        var two = Room(1);
+        Press(two, GameKey.Right);
+        Assert.Equal(1, Gm(two).WallNo);
+        Press(two, GameKey.Right); // no right button on the second wall
+        Assert.Equal(1, Gm(two).WallNo);
+        Press(two, GameKey.Left);
+        Assert.Equal(0, Gm(two).WallNo);
+    }
+
+    private static void Press(GameDriver g, GameKey key)
+    {
+        g.Host.Keys.Press(key);
+        g.Host.Frame();
     }
 
     [Fact]
