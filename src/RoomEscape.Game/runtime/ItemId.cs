@@ -58,4 +58,6 @@ public enum ItemId
     Kinobou = 45,
     FrypanCold = 55,
     FrypanHot = 56,
+    /// <summary>The rubber octopus of the octopus-on-a-line room.</summary>
+    Tako = 61,
 }
