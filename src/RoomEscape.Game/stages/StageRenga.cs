@@ -33,36 +33,22 @@ public sealed class StageRenga : StageBase
 
     protected override void Rules(StageRules on)
     {
-        on.Tap(closet_bottom).Do(() => Flip(Picture(closet_bottom)));
-        on.Tap(closet_up).Do(OpenOrCloseUpper);
-        on.Tap(renga_item).Do(() => { if (AddItemPanel(ID_RENGA)) Picture(renga_item).Enabled = false; });
+        on.Tap(closet_bottom).Do(() => FlipOverlay(Picture(closet_bottom)));
+        on.Tap(closet_up).Do(() => FlipCompartment(Picture(closet_up), Picture(renga_item)));
+        on.Tap(renga_item).Do(() => { if (AddWithPanel(ID_RENGA)) Picture(renga_item).Enabled = false; });
         // the brick is the only item of the room
         on.Drop(boy).Do(GiveBrick);
         on.Tap(startBtn).Do(() => animator.SetTrigger(hasRenga ? "renga_clear" : "renga_miss")).Hide(startBtn);
-    }
-
-    private void OpenOrCloseUpper()
-    {
-        var compartment = Picture(closet_up);
-        var brick = Picture(renga_item);
-        float alpha = 1f - compartment.Alpha;
-        compartment.Color = Color.White.WithAlpha(alpha);
-        brick.Color = Color.White.WithAlpha(alpha);
-        brick.RaycastTarget = !brick.RaycastTarget;
     }
 
     private void GiveBrick()
     {
         hasRenga = true;
         changeSprite(0);
-        HopObject(boyImage.GameObject);
+        Hop(boyImage.GameObject);
         rengaImage.Enabled = true;
         RemoveCrntItem();
     }
 
-    public void changeSprite(int spriteNum) => SetPicture(boyImage, boySprite[spriteNum]);
-
-    private static void Flip(Image overlay) => overlay.Color = Color.White.WithAlpha(1f - overlay.Alpha);
-
-    private static Image Picture(Component obj) => obj.GetComponent<Image>()!;
+    public void changeSprite(int spriteNum) => ShowPicture(boyImage, boySprite[spriteNum]);
 }

@@ -43,10 +43,10 @@ public sealed class StageScopeGun : StageBase
         switch (bagItemNum)
         {
             case 2:
-                AddItemPanel(ID_GUN);
+                AddWithPanel(ID_GUN);
                 break;
             case 1:
-                AddItemPanel(ID_SCOPE);
+                AddWithPanel(ID_SCOPE);
                 break;
             default:
                 Host.Log.Info("なにもない");

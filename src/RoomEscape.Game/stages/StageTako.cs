@@ -48,9 +48,9 @@ public sealed class StageTako : StageBase
 
     protected override void Rules(StageRules on)
     {
-        on.Tap(renga_item).Do(() => TakeLying(renga_item, ID_RENGA));
-        on.Tap(tako_item).Do(() => TakeLying(tako_item, ID_TAKO));
-        on.Tap(himo_item).Do(() => TakeLying(himo_item, ID_HIMO));
+        on.Tap(renga_item).Do(() => TakeAway(renga_item, ID_RENGA));
+        on.Tap(tako_item).Do(() => TakeAway(tako_item, ID_TAKO));
+        on.Tap(himo_item).Do(() => TakeAway(himo_item, ID_HIMO));
         on.Drop(boy, ID_RENGA).Do(() => Become(BoyState.renga_only, hop: true)).Do(FinishDragging);
         on.Drop(boy, ID_TAKO).Do(() => Become(BoyState.tako_only, hop: true)).Do(FinishDragging);
         on.Drop(boy, ID_HIMO).When(() => currentBoyState == BoyState.renga_only).Do(TieBrick).Do(FinishDragging);
@@ -65,10 +65,8 @@ public sealed class StageTako : StageBase
         on.Tap(startBtn).Trigger(animator, "tako_start").Hide(startBtn);
     }
 
-    private void TakeLying(RoomObjBtnCtrl obj, int itemId)
-    {
-        if (AddItemPanel(itemId)) obj.GameObject.SetActive(false);
-    }
+    /// <summary>Adds the item and shows the got-item panel for it.</summary>
+    public void AddItemPanel(int itemID) => AddWithPanel(itemID);
 
     private void TieBrick()
     {
@@ -79,7 +77,7 @@ public sealed class StageTako : StageBase
     private void Become(BoyState state, bool hop)
     {
         ChangeBoyState(state);
-        if (hop) HopObject(boyImage.GameObject);
+        if (hop) Hop(boyImage.GameObject);
     }
 
     /// <summary>The boy goes to a horizontal world position, keeping his height.</summary>
@@ -118,7 +116,7 @@ public sealed class StageTako : StageBase
         animator.SetBool(HasHimo, state is BoyState.himo_renga or BoyState.himo_tako);
     }
 
-    public void changeBoySprite(string sprite) => SetPicture(boyImage, sprite);
+    public void changeBoySprite(string sprite) => ShowPicture(boyImage, sprite);
 
     /// <summary>The boy lets go of what he holds; the encounter calls it.</summary>
     public void changeBoySpriteDrop() => changeBoySprite(boy_drop);
