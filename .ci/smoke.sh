@@ -5,6 +5,7 @@
 #   .ci/smoke.sh                    the default first screen
 #   .ci/smoke.sh Title stage=3      the screen "Title", then stage 3 started on a fresh main screen
 #   .ci/smoke.sh show=select        the stage select (show=clear / show=gameover: a result panel)
+#   .ci/smoke.sh more more-open     its second page, closed and with the first trap room open
 #   .ci/smoke.sh pim-room=5         Pim's room 5 (0 is the first), reached with the testers' buttons
 #
 # Pictures go to $SMOKE_OUT (default: out/smoke). Packages the window needs are installed when missing.
@@ -22,6 +23,8 @@ run_screens() {
             default) name=first-screen; args=() ;;
             stage=*) name=stage-${item#stage=}; args=(--stage "${item#stage=}") ;;
             show=*) name=${item#show=}; args=(--show "${item#show=}") ;;
+            # the stage select's second page: closed, and with the first trap room opened by a clear of stage 4
+            more|more-open) name=select-$item; args=(--show select --do tap:PageNext) ;;
             pim-room=*)
                 k=${item#pim-room=}; name=pim-room-$k; steps=tap:TutoOk
                 for ((i = 0; i < k; i++)); do steps+=,tap:DebugNext,wait:1; done
@@ -34,6 +37,10 @@ run_screens() {
         code=0
         # a fresh data folder each run, so screenshots never touch a player's progress
         local data; data=$(mktemp -d)
+        if [ "$item" = more-open ]; then
+            timeout 60 "$bin" --screenshot "$out/$name-pre.png" --frames 200 --window 720x1280 --data-dir "$data" --stage 4 --show clear \
+                >"$out/$name-pre.log" 2>&1 || { echo "FAIL $name: the clear of stage 4 before it did not run"; failed=1; continue; }
+        fi
         timeout 60 "$bin" --screenshot "$png" --frames "$frames" --window 720x1280 --data-dir "$data" "${args[@]}" \
             >"$out/$name.log" 2>&1 || code=$?
         if [ "$code" -ne 0 ]; then
@@ -85,7 +92,7 @@ built_stages() {
 
 screens=("$@")
 if [ ${#screens[@]} -eq 0 ]; then
-    screens=(default show=select)
+    screens=(default show=select more more-open)
     for i in $(built_stages); do screens+=("stage=$i"); done
     screens+=(show=clear show=gameover)
     # and every screen of its own (Title, Demo, …): the main screen and the start-up screen are covered above
