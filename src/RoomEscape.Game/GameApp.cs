@@ -73,10 +73,11 @@ public static class GameApp
         // compiled in the order the window needs them (one lock guards them all), before anything is built:
         // the main screen is the largest, and a tester's --stage needs it a moment after the first frame
         var layouts = Layouts(contentRoot);
-        foreach (var screen in new[] { PreLoadScreen, TitleScreen, MainScreen }) layouts.Prepare(screen);
+        foreach (var screen in new[] { PreLoadScreen, TitleScreen, MainScreen }.Concat(LegacyScreens.All)) layouts.Prepare(screen);
         var host = new HeadlessHost(contentRoot: contentRoot);
         host.Screens.AddSource(new LayoutScreenSource(layouts));
-        foreach (var screen in new[] { PreLoadScreen, TitleScreen, MainScreen })
+        // Pim's rooms before the main screen, whose stage manager the stage start below needs
+        foreach (var screen in new[] { PreLoadScreen, TitleScreen }.Concat(LegacyScreens.All).Append(MainScreen))
         {
             host.Screens.LoadNow(screen);
             host.Frames(2);

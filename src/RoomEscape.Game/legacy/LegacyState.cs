@@ -15,6 +15,9 @@ public static class LegacyScreens
     public const string Title = "Title";
     public const string StageSelect = "StageSelect";
 
+    /// <summary>The framework's screens, as the screen manager knows them.</summary>
+    public static IEnumerable<string> All => new[] { Of(Title), Of(StageSelect), Of(Main) };
+
     /// <summary>The screen manager's name of a screen the framework names.</summary>
     public static string Of(string name) => name is Main or Title or StageSelect ? Folder + "/" + name : name;
 
