@@ -15,8 +15,9 @@ public sealed partial class StageManager
             isClearFirstTime = true;
             Prefs.SetInt(ProgressKeys.Clear(n), 1);
         }
-        // only the main stages open one another; an extra or trap stage leaves the counter alone
-        if (!StageGroups.IsMain(n)) return (isClearFirstTime, false);
+        // only the main stages open one another; an extra or trap stage leaves the counter alone. A stage
+        // that counts no ending at all (it has no game over) is complete with its first clear.
+        if (!StageGroups.IsMain(n)) return (isClearFirstTime, CountsNoEnding(n) && checkComplete());
         int next = n + 1;
         if (next >= StageGroups.MainCount) next = StageGroups.MainCount - 1;
         if (Prefs.GetInt(ProgressKeys.PlayOkStage, 0) < next)
@@ -49,6 +50,8 @@ public sealed partial class StageManager
         Host.Log.Info("stage:" + n + " completed!");
         return true;
     }
+
+    private bool CountsNoEnding(int stage) => stage >= 0 && stage < StageGameOverCount.Length && StageGameOverCount[stage] == 0;
 
     public bool GetClearFlag(int stageID) => Prefs.HasKey(ProgressKeys.Clear(stageID));
     public bool GetGameOverFlag(int stageID, int gameOverID) => Prefs.HasKey(ProgressKeys.GameOver(stageID, gameOverID));

@@ -31,8 +31,12 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
 
     /// <summary>Game-over endings of stages 0 to 19 that count towards completion.</summary>
     /// <summary>Counted game-over endings per stage: one (id 0) for every stage of the list, main,
-    /// extra and trap alike, so completion and stars work the same everywhere.</summary>
-    private readonly int[] StageGameOverCount = Enumerable.Repeat(1, StageGroups.Total).ToArray();
+    /// extra and trap alike, so completion and stars work the same everywhere — except the second
+    /// many-things room (20), which has no game over at all: it counts none and is complete once cleared.</summary>
+    private readonly int[] StageGameOverCount = Enumerable.Range(0, StageGroups.Total).Select(i => i == NoGameOverStage ? 0 : 1).ToArray();
+
+    /// <summary>The stage without any game over.</summary>
+    public const int NoGameOverStage = StageGroups.FirstExtra;
 
     private int crntStageID = -1;
     public int CrntStageID => crntStageID;

@@ -22,7 +22,7 @@ public class ProgressTests
     [InlineData(18, 18, false, 19, true)]
     [InlineData(19, 19, false, 19, true)]
     // an extra or trap stage opens no main stage
-    [InlineData(20, 19, false, 19, true)]
+    [InlineData(21, 19, false, 19, true)]
     [InlineData(25, 7, false, 7, true)]
     [InlineData(30, -1, false, 0, true)]
     public void Clearing_unlocks_the_next_stage_up_to_19_and_never_lowers(int stage, int before, bool cleared, int after, bool firstTime)
@@ -71,6 +71,18 @@ public class ProgressTests
         var (beyond, beyondStore, _) = At(31);
         Assert.False(beyond.saveGameOverData(0));
         Assert.False(beyondStore.HasKey(ProgressKeys.Complete(31)));
+    }
+
+    [Fact]
+    public void The_room_without_a_game_over_is_complete_with_its_first_clear_only()
+    {
+        var (sm, store, _) = At(StageManager.NoGameOverStage);
+        Assert.Equal((true, true), sm.saveClearData());
+        Assert.True(store.HasKey(ProgressKeys.Complete(StageManager.NoGameOverStage)));
+        Assert.Equal((false, false), sm.saveClearData());
+        var (other, otherStore, _) = At(21);
+        Assert.Equal((true, false), other.saveClearData());
+        Assert.False(otherStore.HasKey(ProgressKeys.Complete(21)));
     }
 
     [Theory]
