@@ -87,13 +87,24 @@ public sealed partial class GameManager : Component
         }
         state.instance = this;
         // the icon tells the truth: a music player already turned down shows "off"
+        ShowMusicState();
+        // the game's own sound switch (M) turns the music too: the icon follows it
+        if (AudioManager.Exists && AudioManager.Instance is { } audio)
+            _soundSwitch = R3.ObservableSubscribeExtensions.Subscribe(audio.SoundChanged, _ => ShowMusicState());
+        SetUp(state);
+    }
+
+    private IDisposable? _soundSwitch;
+
+    private void ShowMusicState()
+    {
         SoundFlag = LegacyState.Music(Host) is not { Volume: <= 0f };
         SoundIconObj.Sprite = SoundIcon[SoundFlag ? 0 : 1];
-        SetUp(state);
     }
 
     protected override void OnDestroy()
     {
+        _soundSwitch?.Dispose();
         if (State.instance == this) State.instance = null;
     }
 

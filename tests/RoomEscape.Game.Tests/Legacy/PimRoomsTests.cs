@@ -399,6 +399,13 @@ public class PimRoomsTests
         Assert.Equal("art/ui/icon_sound_on.svg", Gm(g).SoundIconObj.Sprite);
         g.Tap("MenuSound");
         Assert.Equal(0f, music.Volume);
+        // the game's own switch (M) turns the music on again, and the icon says so
+        g.Host.Keys.Press(GameKey.Mute);
+        g.Host.Keys.Press(GameKey.Mute);
+        g.Host.Frame();
+        Assert.Equal(audio.bgmVol, music.Volume);
+        Assert.Equal("art/ui/icon_sound_on.svg", Gm(g).SoundIconObj.Sprite);
+        g.Tap("MenuSound");
 
         g.TapAndSettle("MenuHome");
         Assert.Equal("Pim/Title", g.Screen);
