@@ -143,7 +143,9 @@ internal static class Program
     {
         try
         {
-            return GameWindow.Open(GameApp.Title, options.Window, options.Screenshot != null || options.Shots != null, log);
+            // the contact sheet is drawn at the canvas size
+            var size = options.Shots != null ? options.Window ?? (720, 1280) : options.Window;
+            return GameWindow.Open(GameApp.Title, size, options.Screenshot != null || options.Shots != null, log);
         }
         catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {

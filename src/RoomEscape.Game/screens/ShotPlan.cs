@@ -47,6 +47,13 @@ public static class ShotPlan
             new("lock-four", "Four-symbol lock", h => Panel(h, 4, _ => Lock(h, "KarehaLockPanel")), "KarehaLockPanel"),
             new("lock-three", "Three-symbol lock", h => Panel(h, 7, _ => Lock(h, "TvLockPanel")), "TvLockPanel"),
         });
+        // every item picture in its slot, five at a time
+        var ids = Enum.GetValues<ItemId>();
+        for (int k = 0; k * 5 < ids.Length; k++)
+        {
+            var five = ids.Skip(k * 5).Take(5).ToArray();
+            shots.Add(new($"items-{k + 1}", "Items " + string.Join(", ", five), h => Panel(h, 1, sm => { foreach (var id in five) sm.addItem((int)id); }), null));
+        }
         // every other screen of its own (the ending, the earlier room game, …)
         if (host.ContentRoot != null)
             foreach (var name in GameApp.Layouts(host.ContentRoot).ScreenNames)
