@@ -2,7 +2,7 @@ namespace RoomEscape.Game.Stages;
 
 /// <summary>
 /// The brick in the closet: the boy waits for the burglar empty-handed. The closet's upper compartment
-/// holds a brick; in the boy's hands it wins the encounter (he hurls it and the burglar goes down seeing
+/// holds a brick; in the boy's hands it wins the encounter (he hurls it and the burglar reels, seeing
 /// stars), without it the burglar laughs and makes off with the loot. The compartments are overlays
 /// shown and hidden by their alpha.
 /// </summary>
