@@ -123,6 +123,13 @@ public sealed class GameObject
     }
 
     /// <summary>Depth-first, in tree (draw) order, self first.</summary>
+    /// <summary>Whether this object is <paramref name="root"/> or lies somewhere below it.</summary>
+    public bool IsWithin(GameObject root)
+    {
+        for (var o = this; o != null; o = o.Parent) if (o == root) return true;
+        return false;
+    }
+
     public IEnumerable<GameObject> SelfAndDescendants()
     {
         var stack = new Stack<GameObject>();

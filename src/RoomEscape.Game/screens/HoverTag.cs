@@ -58,7 +58,7 @@ public sealed class HoverTagCtrl : Component
             if (o.GetComponent<ItemBtnCtrl>() is { } slot)
                 return slot.thisItem is { } item ? ItemName(texts, sm, item.spriteID)?.In(lang) : null;
             if (o.GetComponent<RoomObjBtnCtrl>() != null || o.GetComponent<Button>() != null)
-                return sm?.crntStage is { } stage && Within(o, stage.GameObject) ? ObjectName(texts, stage.GameObject.Name, o.Name)?.In(lang) : null;
+                return sm?.crntStage is { } stage && o.IsWithin(stage.GameObject) ? ObjectName(texts, stage.GameObject.Name, o.Name)?.In(lang) : null;
         }
         return null;
     }
@@ -68,12 +68,6 @@ public sealed class HoverTagCtrl : Component
         => sm?.crntStage is { } stage && stage.GetComponent<OwnItemPictures>()?.NameOf(id) is { } own
             ? ObjectName(texts, stage.GameObject.Name, own)
             : texts.Item((ItemId)id);
-
-    private static bool Within(GameObject o, GameObject root)
-    {
-        for (var x = o; x != null; x = x.Parent) if (x == root) return true;
-        return false;
-    }
 
     /// <summary>A stage object's name: its stage's or the common entry, else the item of the same name;
     /// numbered objects of one kind ("Dust6") share their kind's entry ("Dust").</summary>

@@ -20,13 +20,7 @@ public sealed class SaveNoticeCtrl : Component
     public bool IsShown => noticeBtn.GameObject.ActiveSelf;
 
     /// <summary>Puts the note over every screen of this host, for the whole run.</summary>
-    public static void Attach(GameHost host)
-    {
-        if (host.ContentRoot == null || !GameApp.Layouts(host.ContentRoot).HasTemplate(Template)) return;
-        var root = GameApp.Layouts(host.ContentRoot).Instantiate(host, Template, null);
-        host.MarkSurvivor(root);
-        root.SortOrder = SortOrder;
-    }
+    public static void Attach(GameHost host) => Overlay.OverEveryScreen(host, Template, SortOrder);
 
     protected override void Start() => R3.ObservableSubscribeExtensions.Subscribe(noticeBtn.OnClick, _ => Hide());
 

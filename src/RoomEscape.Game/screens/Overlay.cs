@@ -8,12 +8,15 @@ public static class Overlay
     public const string Template = "overlay_ui";
     public const int SortOrder = 2100;
 
-    public static void Attach(GameHost host)
+    public static void Attach(GameHost host) => OverEveryScreen(host, Template, SortOrder);
+
+    /// <summary>Places a template over every screen of this host, for the whole run.</summary>
+    public static void OverEveryScreen(GameHost host, string template, int sortOrder)
     {
-        if (host.ContentRoot == null || !GameApp.Layouts(host.ContentRoot).HasTemplate(Template)) return;
-        var root = GameApp.Layouts(host.ContentRoot).Instantiate(host, Template, null);
+        if (host.ContentRoot == null || !GameApp.Layouts(host.ContentRoot).HasTemplate(template)) return;
+        var root = GameApp.Layouts(host.ContentRoot).Instantiate(host, template, null);
         host.MarkSurvivor(root);
-        root.SortOrder = SortOrder;
+        root.SortOrder = sortOrder;
     }
 }
 

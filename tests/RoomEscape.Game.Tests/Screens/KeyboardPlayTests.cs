@@ -84,7 +84,7 @@ public class KeyboardPlayTests
         Assert.True(g.Shown("KarehaLockPanel"));
         // only the panel's buttons take the focus now
         k.Press(GameKey.Next);
-        Assert.True(IsInside(k.Focus.Focused!, g.Host.Require("KarehaLockPanel")), k.Focus.Focused!.Path);
+        Assert.True(k.Focus.Focused!.IsWithin(g.Host.Require("KarehaLockPanel")), k.Focus.Focused!.Path);
         k.Enter("LockCircle", 3);
         k.Enter("LockTriangle");
         k.Enter("LockSquare", 4);
@@ -120,11 +120,5 @@ public class KeyboardPlayTests
         OverRayManager.Instance.EnableTouchScreen(true);
         k.Press(GameKey.Right);
         Assert.Equal(1, g.Manager.crntStage!.crntRoomIndex);
-    }
-
-    private static bool IsInside(GameObject o, GameObject root)
-    {
-        for (var x = o; x != null; x = x.Parent) if (x == root) return true;
-        return false;
     }
 }
