@@ -133,11 +133,12 @@ internal sealed unsafe class GameWindow : IDisposable
 
                 if (collectDue)
                 {
-                    // a load leaves a whole fresh screen in the young generation, and the next collection, at
-                    // some moment of play, would copy it all; it is done now, in the frame of the load (under
-                    // the fade's cover), where the old screen's garbage goes too
+                    // a load leaves a whole fresh screen in the youngest generation, and the next collection, at
+                    // some moment of play, would copy it all; it is promoted now, in the frame of the load (under
+                    // the fade's cover), where the old screen's garbage goes too. Only the young generations:
+                    // a full collection also walks whatever the start-up warm-up still holds
                     collectDue = false;
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
                 }
 
                 double ms = (beforeSwap + (work.Elapsed - afterSwap)).TotalMilliseconds;
