@@ -113,7 +113,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 // the frame's own work is all but the swap (which waits for the display refresh)
                 var beforeSwap = work.Elapsed;
                 int? exitCode = screenshot != null && frame >= frames ? SaveCanvas(screenshot, lb, fbw, fbh) : null;
-            if (_pictureDue) SavePictureForPlayer(host, lb, fbw, fbh);
+                if (_pictureDue) SavePictureForPlayer(host, lb, fbw, fbh);
                 Raylib.EndDrawing();
                 var afterSwap = work.Elapsed;
 

@@ -60,16 +60,22 @@ internal static class ShotsRunner
         var report = new StringBuilder();
         int misfits = 0;
         renderer.Art = host.Art;
+        host.Screens.Loaded += _ => renderer.Prefetch(host);
         host.Step(1f / 60f);
         foreach (var shot in ShotPlan.All(host))
         {
             foreach (var wait in shot.Steps(host))
-                for (int i = 0, n = Math.Max(1, (int)MathF.Ceiling(wait * 60f)); i < n; i++) host.Step(1f / 60f);
+                for (int i = 0, n = Math.Max(1, (int)MathF.Ceiling(wait * 60f)); i < n; i++)
+                {
+                    host.Step(1f / 60f);
+                    // every few steps a frame as the window draws it, so the art the fades wait for gets made
+                    if (i % 6 == 5) Render(window, renderer, host, list, null);
+                }
             DrawListBuilder.Build(host, list);
             var problems = Misfits(list, text);
             foreach (var p in problems) Console.Error.WriteLine($"label does not fit: {lang} {shot.Name}: {p}");
             misfits += problems.Count;
-            Render(window, renderer, list, Path.Combine(dir, shot.Name + ".png"));
+            Render(window, renderer, host, list, Path.Combine(dir, shot.Name + ".png"));
             report.Append(shot.Name).Append('\t').Append(shot.Title);
             foreach (var p in problems) report.Append('\t').Append(p.Replace('\t', ' ').Replace('\n', ' '));
             report.Append('\n');
@@ -80,18 +86,20 @@ internal static class ShotsRunner
         return misfits > 0 ? Program.ExitTextDoesNotFit : 0;
     }
 
-    private static void Render(GameWindow window, RaylibRenderer renderer, List<DrawCommand> list, string file)
+    /// <summary>Draws a frame; with a file, waits for all of its art and saves it.</summary>
+    private static void Render(GameWindow window, RaylibRenderer renderer, GameHost host, List<DrawCommand> list, string? file)
     {
+        if (file == null) DrawListBuilder.Build(host, list);
         int fbw = Math.Max(1, Raylib.GetRenderWidth()), fbh = Math.Max(1, Raylib.GetRenderHeight());
         var lb = Letterbox.Fit(fbw, fbh);
         renderer.Letterbox = lb;
         renderer.FramebufferWidth = fbw;
         renderer.FramebufferHeight = fbh;
-        renderer.WaitForAll = true;
+        renderer.WaitForAll = file != null;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(16, 14, 18, 255));
         renderer.Render(list);
-        window.SaveCanvas(file, lb, fbw, fbh, blankIsError: false);
+        if (file != null) window.SaveCanvas(file, lb, fbw, fbh, blankIsError: false);
         Raylib.EndDrawing();
     }
 
