@@ -42,7 +42,7 @@ public static class ShotPlan
             new("all-clear", "All clear", h => Panel(h, 1, sm => sm.allClearPanel?.showPanel()), "AllClearPanel"),
             new("review", "Review prompt", h => Panel(h, 1, sm => sm.clearPanel.reviewPanel.showPanel()), "ReviewPanel"),
             new("hint-list", "Hint list", h => Panel(h, 1, sm => sm.ShowHintListPanel()), "HintListPanel"),
-            new("hint", "Hint", h => Panel(h, 1, _ => AdManager.Instance?.ShowHintPanel(0)), "HintPanel"),
+            new("hint", "Hint", h => Panel(h, 1, sm => ShowHint(sm.CrntStageID, 2)), "HintPanel"),
             new("no-video", "No video ready", h => Panel(h, 1, sm => sm.showNoZaikoPanel()), "NoZaikoPanel"),
             new("lock-four", "Four-symbol lock", h => Panel(h, 4, _ => Lock(h, "KarehaLockPanel")), "KarehaLockPanel"),
             new("lock-three", "Three-symbol lock", h => Panel(h, 7, _ => Lock(h, "TvLockPanel")), "TvLockPanel"),
@@ -85,7 +85,8 @@ public static class ShotPlan
         Calm(h);
         SystemUIManager.Instance?.stageSelectPanel.hidePanel();
         h.Screens.Load(name);
-        yield return Settle;
+        // screens of their own open with longer entrances (the ending's line comes after its shower)
+        yield return name == GameApp.TitleScreen ? Settle : 3.5f;
     }
 
     private static IEnumerable<float> Select(GameHost h, bool more)
@@ -110,6 +111,14 @@ public static class ShotPlan
         foreach (var wait in Stage(h, stage)) yield return wait;
         if (StageManager.Exists && StageManager.Instance is { } sm) open(sm);
         yield return Settle;
+    }
+
+    // the longest hint of the stage, as a watched video would show it
+    private static void ShowHint(int stage, int hint)
+    {
+        if (AdManager.Instance is not { } ads) return;
+        ads.crntStageID = stage;
+        ads.ShowHintPanel(hint);
     }
 
     private static void Lock(GameHost h, string panel)
