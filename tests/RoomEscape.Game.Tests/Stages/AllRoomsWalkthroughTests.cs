@@ -1,4 +1,3 @@
-using System.Reflection;
 using RoomEscape.Engine;
 using RoomEscape.Game;
 
@@ -14,28 +13,6 @@ namespace RoomEscape.Game.Tests.Stages;
 public class AllRoomsWalkthroughTests
 {
     private static readonly IReadOnlyList<int> Built = GameApp.BuiltStages(ContentLocator.Find());
-
-    /// <summary>The clear route of every stage test class, by stage index.</summary>
-    private static Dictionary<int, Action<GameDriver>> ClearRoutes()
-    {
-        var routes = new Dictionary<int, Action<GameDriver>>();
-        foreach (var type in typeof(AllRoomsWalkthroughTests).Assembly.GetTypes())
-        {
-            if (type.IsAbstract || !IsStageTest(type)) continue;
-            var route = type.GetMethod("ClearRoute", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public, [typeof(GameDriver)]);
-            if (route == null) continue;
-            var index = (int)type.GetProperty("Index", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(Activator.CreateInstance(type))!;
-            routes[index] = g => route.Invoke(null, [g]);
-        }
-        return routes;
-    }
-
-    private static bool IsStageTest(Type type)
-    {
-        for (var t = type.BaseType; t != null; t = t.BaseType)
-            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(StageTest<>)) return true;
-        return false;
-    }
 
     private static bool Up(GameDriver g, string name) => g.Host.Find(name) is { } o && o.ActiveInHierarchy;
 
@@ -64,7 +41,7 @@ public class AllRoomsWalkthroughTests
     [Fact]
     public void Every_main_room_in_order_from_a_fresh_start_to_the_ending_and_back_to_the_title()
     {
-        var routes = ClearRoutes();
+        var routes = StageRoutes.Of(StageRoutes.Clear);
         var store = new MemorySettingsStore();
         var g = GameDriver.Launch(store);
         Assert.Equal(GameApp.TitleScreen, g.Screen);

@@ -47,6 +47,17 @@ public class StageBalloonTests() : StageTest<StageBalloon>(3)
 
     private static void GiveToPlayer(GameDriver g, int id) => g.DragItem(g.Manager.SlotOf(id), "PlayerBtn");
 
+    /// <summary>A game-over route: two balloons carry the boy away.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        TakeBalloons(g, 2);
+        GiveToPlayer(g, StageBalloon.ID_BALLOON);
+        GiveToPlayer(g, StageBalloon.ID_BALLOON);
+        g.Advance(2.6f);
+        g.Tap("GetItemClose");
+        g.Advance(5f);
+    }
+
     [Fact]
     public void Clear_route_the_friend_lifts_the_boy_to_the_key()
     {

@@ -16,6 +16,23 @@ public class StageBondTests() : StageTest<StageBond>(22)
         g.Advance(0.8f);
     }
 
+    /// <summary>The clear route: glue on the spot, the brick left lying, start.</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        g.Take("Bond");
+        Drop(g, StageBond.ID_BOND, "BondPool");
+        g.Advance(0.8f);
+        g.Tap("StartBtn");
+        g.Advance(5.5f);
+    }
+
+    /// <summary>A game-over route: start with no glue poured.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("StartBtn");
+        g.Advance(5f);
+    }
+
     [Fact]
     public void Clear_route_from_the_trap_tile_glue_on_the_spot_brick_left_alone()
     {

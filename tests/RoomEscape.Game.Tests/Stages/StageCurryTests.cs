@@ -84,6 +84,15 @@ public class StageCurryTests() : StageTest<StageCurry>(11)
         g.ToRoom(1);
     }
 
+    /// <summary>A game-over route: the brother eats with the window shut.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        Cook(g, fireFirst: false);
+        ServeTheCurry(g, openWindow: false);
+        Drop(g, StageCurry.ID_CURRYRICE, "BrotherHungry");
+        g.Advance(5f);
+    }
+
     [Theory]
     [InlineData(false, "BrotherHungry")]
     [InlineData(true, "Table")]

@@ -15,6 +15,13 @@ public class StageFirstTests() : StageTest<StageFirst>(0)
         g.Tap("DoorOpen");
     }
 
+    /// <summary>A game-over route: the right curtain (half a second of real time).</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("CurtainR");
+        g.Advance(1f);
+    }
+
     [Fact]
     public void Clear_route_take_key_open_door_walk_out()
     {

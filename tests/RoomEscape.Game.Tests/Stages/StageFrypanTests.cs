@@ -27,6 +27,22 @@ public class StageFrypanTests() : StageTest<StageFrypan>(23)
         Assert.True(g.Obj("BoyKamaeru").ActiveSelf);
     }
 
+    /// <summary>The clear route: the hot pan in the boy's hands, start.</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        HeatThePan(g);
+        Arm(g, StageFrypan.ID_FRYPAN_HOT);
+        g.Tap("StartBtn");
+        g.Advance(6f);
+    }
+
+    /// <summary>A game-over route: start with the boy holding his stick.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("StartBtn");
+        g.Advance(6f);
+    }
+
     [Fact]
     public void Clear_route_from_the_trap_tile_the_hot_pan_in_the_boys_hands()
     {

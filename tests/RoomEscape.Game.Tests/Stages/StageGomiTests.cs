@@ -41,6 +41,14 @@ public class StageGomiTests() : StageTest<StageGomi>(8)
         g.Advance(0.9f);
     }
 
+    /// <summary>A game-over route: kitchen rubbish in the dust box.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Take("Dust2");
+        Drop(g, StageGomi.ID_KITCHENGABAGE, "Dustbox");
+        g.Advance(3.5f);
+    }
+
     [Fact]
     public void Clear_route_dig_through_the_rubbish_emptying_the_hands_into_the_dust_box()
     {

@@ -25,6 +25,25 @@ public class StageHelmetTests() : StageTest<StageHelmet>(24)
         g.Take("RengaItem");
     }
 
+    /// <summary>The clear route: the rope cut, the brick and the rope to the boy, start.</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        CutTheRope(g);
+        TakeTheBrick(g);
+        g.Take("HimoOtita");
+        Drop(g, StageHelmet.ID_RENGA, "Boy");
+        Drop(g, StageHelmet.ID_HIMO, "Boy");
+        g.Tap("StartBtn");
+        g.Advance(6.2f);
+    }
+
+    /// <summary>A game-over route: start with nothing ready.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("StartBtn");
+        g.Advance(6f);
+    }
+
     [Fact]
     public void Clear_route_from_the_trap_tile_the_brick_tied_to_the_beam()
     {

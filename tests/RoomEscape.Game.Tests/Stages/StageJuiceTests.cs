@@ -40,6 +40,14 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
         g.Tap("GetItemClose");
     }
 
+    /// <summary>A game-over route: the closet leg's can taken with nothing in its place.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("CanClosed0");
+        g.Tap("GetItemClose");
+        g.Advance(2.5f);
+    }
+
     [Fact]
     public void Clear_route_an_empty_can_under_the_leg_then_three_drinks_send_the_brother_off()
     {

@@ -19,6 +19,22 @@ public class StageKaidanTests() : StageTest<StageKaidan>(25)
         g.Advance(0.8f);
     }
 
+    /// <summary>The clear route: lotion on the upper step, start.</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        TakeLotion(g);
+        Pour(g, "TrapPosUpper");
+        g.Tap("StartBtn");
+        g.Advance(6.1f);
+    }
+
+    /// <summary>A game-over route: start with no lotion poured.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("StartBtn");
+        g.Advance(7.3f);
+    }
+
     [Fact]
     public void Clear_route_from_the_trap_tile_lotion_on_the_upper_step()
     {

@@ -74,6 +74,14 @@ public class StageKanyoTests() : StageTest<StageKanyo>(9)
         WalkOut(g);
     }
 
+    /// <summary>A game-over route: both curtains drawn.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("CurtainL");
+        g.Tap("CurtainR");
+        g.Advance(3.5f);
+    }
+
     [Fact]
     public void Clear_route_read_the_code_one_curtain_at_a_time_then_the_cabinet()
         => OpenTheChestAndLeave(Start());

@@ -69,6 +69,15 @@ public class StageKarehaTests() : StageTest<StageKareha>(4)
         Assert.False(g.Obj("KarehaLockerClosed").ActiveSelf);
     }
 
+    /// <summary>A game-over route: sweeping the dead leaves.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.ToRoom(2);
+        g.Take("Broom");
+        Drop(g, StageKareha.ID_HOUKI, "LeavesLeft");
+        g.Advance(3f);
+    }
+
     [Fact]
     public void Clear_route_rope_remote_television_code_key_door()
     {

@@ -19,6 +19,16 @@ public class StageKigurumiTests() : StageTest<StageKigurumi>(5)
         g.Tap("DoorOpen");
     }
 
+    /// <summary>A game-over route: cutting the rope sets the medusa free.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.ToRoom(1);
+        g.Take("KiguScissors");
+        g.ToRoom(0);
+        g.DragItem(0, "RopeTrap");
+        g.Advance(3.5f);
+    }
+
     [Fact]
     public void Clear_route_wait_for_the_rabbit_to_trip_then_take_the_key()
     {

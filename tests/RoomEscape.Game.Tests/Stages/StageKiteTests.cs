@@ -31,6 +31,13 @@ public class StageKiteTests() : StageTest<StageKite>(17)
 
     private static Animator StageAnimator(GameDriver g) => g.Manager.crntStage!.GetComponent<Animator>()!;
 
+    /// <summary>A game-over route: the fan switched off.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("FanMoving");
+        g.Advance(6f);
+    }
+
     [Fact]
     public void Clear_route_board_off_then_power_one_brings_the_key_down()
     {

@@ -36,6 +36,14 @@ public class StageNunoTests() : StageTest<StageNuno>(12)
         Assert.False(g.Shown("OverRay"));
     }
 
+    /// <summary>A game-over route: the baseball thrown at the cat.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Take("Backpack");
+        Drop(g, StageNuno.ID_BASEBALL, "Cat");
+        g.Advance(StageNuno.ThrowBallGameOverDelay + 0.5f);
+    }
+
     [Fact]
     public void Clear_route_toy_to_the_cat_cushion_aside_key_door()
     {

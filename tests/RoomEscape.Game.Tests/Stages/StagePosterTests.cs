@@ -43,6 +43,14 @@ public class StagePosterTests() : StageTest<StagePoster>(1)
 
     private static int Slot(GameDriver g, int id) => g.Manager.SlotOf(id);
 
+    /// <summary>A game-over route: the thumbtack pulled from the untaped poster.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        TakeTools(g);
+        g.DragItem(Slot(g, StagePoster.ID_PINREMOVER), "PinBtn");
+        g.Advance(3f);
+    }
+
     [Fact]
     public void Clear_route_tape_pull_pop_and_walk_out()
     {

@@ -55,6 +55,15 @@ public class StageRingoTests() : StageTest<StageRingo>(14)
         Assert.False(g.Obj("BrotherEat").ActiveSelf);
     }
 
+    /// <summary>A game-over route: watering the plant.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.ToRoom(1);
+        g.Take("Jouro");
+        Drop(g, StageRingo.ID_JOUROFULL, "Plant");
+        g.Advance(3.5f);
+    }
+
     [Fact]
     public void Clear_route_the_box_five_apples_the_key_the_door()
     {

@@ -52,6 +52,15 @@ public class StageScissorTests() : StageTest<StageScissor>(13)
         Assert.False(g.Obj("ScissorKeyboxClosed").ActiveSelf);
     }
 
+    /// <summary>A game-over route: cutting the balloon.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        TakeTheScissors(g);
+        g.ToRoom(0);
+        Drop(g, StageScissor.ID_SCISSORS, "Balloon");
+        g.Advance(2.5f);
+    }
+
     [Theory]
     [InlineData("RopeSeal", "Cord")]
     [InlineData("Cord", "RopeSeal")]

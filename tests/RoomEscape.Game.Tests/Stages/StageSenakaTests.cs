@@ -18,6 +18,13 @@ public class StageSenakaTests() : StageTest<StageSenaka>(6)
         g.Tap("DoorOpen");
     }
 
+    /// <summary>A game-over route: reaching for the key by hand.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("Key");
+        g.Advance(2.5f);
+    }
+
     [Fact]
     public void Clear_route_the_reacher_fetches_the_key_out_of_the_mirror_s_sight()
     {

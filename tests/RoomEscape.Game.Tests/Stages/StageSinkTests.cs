@@ -40,6 +40,14 @@ public class StageSinkTests() : StageTest<StageSink>(15)
         Assert.False(g.Shown("OverRay"));
     }
 
+    /// <summary>A game-over route: the water left running.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        FillTheCan(g);
+        g.Tap("GetItemClose");
+        g.Advance(5.5f);
+    }
+
     [Fact]
     public void Clear_route_fill_turn_off_water_the_tree_key_door()
     {

@@ -17,6 +17,13 @@ public class StageSuikawariTests() : StageTest<StageSuikawari>(16)
         g.Tap("DoorOpen");
     }
 
+    /// <summary>A game-over route: the start with no car taken.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("StartBtn");
+        g.Advance(3.5f);
+    }
+
     [Fact]
     public void Clear_route_the_red_car_pushed_by_the_blue_one_splits_the_melon()
     {

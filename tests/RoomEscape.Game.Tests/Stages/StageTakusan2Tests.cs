@@ -5,6 +5,18 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageTakusan2Tests() : StageTest<StageTakusan2>(20)
 {
+    /// <summary>The clear route: the can on the plant, the spider that wakes in it on the brother, out of the door.</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        g.Take("JouroBtn");
+        Drop(g, StageTakusan2.ID_JOURO, "PlantBtn");
+        g.Advance(2.2f);
+        g.Take("SpiderBtn");
+        Drop(g, StageTakusan2.ID_SPIDER, "BroBtn");
+        g.Advance(2.5f);
+        g.Tap("DoorBtn");
+    }
+
     [Fact]
     public void Clear_route_from_the_extra_tile_water_the_plant_scare_the_brother_out()
     {

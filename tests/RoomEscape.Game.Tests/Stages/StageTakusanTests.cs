@@ -57,6 +57,15 @@ public class StageTakusanTests() : StageTest<StageTakusan>(10)
         g.Advance(0.4f);
     }
 
+    /// <summary>A game-over route: the hammer on the crack.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        GetTheHammer(g);
+        g.ToRoom(0);
+        Drop(g, StageTakusan.ID_HAMMER, "Hibi");
+        g.Advance(3f);
+    }
+
     [Theory]
     [InlineData("UnderSofa", "Pin", 1)]
     [InlineData("HammerBtn", "Poster", 0)]

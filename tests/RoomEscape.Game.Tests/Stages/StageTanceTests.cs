@@ -5,6 +5,21 @@ namespace RoomEscape.Game.Tests.Stages;
 
 public class StageTanceTests() : StageTest<StageTance>(21)
 {
+    /// <summary>A game-over route: the bottom drawer wakes the snake.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Tap("BottomDrawerBtn");
+    }
+
+    /// <summary>The clear route: the key from the middle drawer on the door.</summary>
+    internal static void ClearRoute(GameDriver g)
+    {
+        g.Tap("MiddleDrawerBtn");
+        g.Take("Key");
+        g.DragItem(0, "DoorBtn");
+        g.Tap("DoorBtn");
+    }
+
     [Fact]
     public void Clear_route_from_the_extra_tile_middle_drawer_key_door()
     {

@@ -39,6 +39,14 @@ public class StageTreeTests() : StageTest<StageTree>(2)
         Assert.Contains(StageTree.ID_BASEBALL, g.ItemIds);
     }
 
+    /// <summary>A game-over route: the baseball thrown at the tree.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        TakeBall(g);
+        g.DragItem(0, "BallArea");
+        g.Advance(6f);
+    }
+
     [Theory]
     [InlineData("KatagurumaArea")]
     [InlineData("KeyItem")]

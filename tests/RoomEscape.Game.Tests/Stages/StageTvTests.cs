@@ -32,6 +32,13 @@ public class StageTvTests() : StageTest<StageTv>(7)
         g.Tap("DoorOpen");
     }
 
+    /// <summary>A game-over route: the remote on the television.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.Take("TvRemocon");
+        Drop(g, StageTv.ID_REMOCON, "TvSet");
+    }
+
     [Fact]
     public void Clear_route_three_tools_three_digits_then_the_safe()
     {

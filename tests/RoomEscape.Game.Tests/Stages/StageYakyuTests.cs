@@ -23,6 +23,16 @@ public class StageYakyuTests() : StageTest<StageYakyu>(19)
         g.Tap("DoorOpen");
     }
 
+    /// <summary>A game-over route: a straight throw.</summary>
+    internal static void GameOverRoute(GameDriver g)
+    {
+        g.ToRoom(1);
+        g.Take("Ball");
+        g.ToRoom(0);
+        Drop(g, StageYakyu.ID_BALL, "BrotherWait");
+        g.Advance(3f);
+    }
+
     [Fact]
     public void Clear_route_the_blindfolded_pitcher_breaks_the_pot_and_the_first_clear_ends_the_game()
     {
