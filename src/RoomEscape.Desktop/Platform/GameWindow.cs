@@ -92,6 +92,15 @@ internal sealed unsafe class GameWindow : IDisposable
             {
                 if (screenshot == null && (Raylib.WindowShouldClose() || host.QuitRequested)) return 0;
                 work.Restart();
+                if (collectDue)
+                {
+                    // a load leaves a whole fresh screen in the youngest generation, and the next collection, at
+                    // some moment of play, would copy it all; it is promoted now, in the frame after the load (under
+                    // the fade's cover), where the old screen's garbage goes too. Only the young generations:
+                    // a full collection also walks whatever the start-up warm-up still holds
+                    collectDue = false;
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                }
 
                 int fbw = Math.Max(1, Raylib.GetRenderWidth()), fbh = Math.Max(1, Raylib.GetRenderHeight());
                 var lb = Letterbox.Fit(fbw, fbh);
@@ -129,16 +138,6 @@ internal sealed unsafe class GameWindow : IDisposable
                     prefetchDue = false;
                     sincePrefetch.Restart();
                     renderer.Prefetch(host);
-                }
-
-                if (collectDue)
-                {
-                    // a load leaves a whole fresh screen in the youngest generation, and the next collection, at
-                    // some moment of play, would copy it all; it is promoted now, in the frame of the load (under
-                    // the fade's cover), where the old screen's garbage goes too. Only the young generations:
-                    // a full collection also walks whatever the start-up warm-up still holds
-                    collectDue = false;
-                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
                 }
 
                 double ms = (beforeSwap + (work.Elapsed - afterSwap)).TotalMilliseconds;

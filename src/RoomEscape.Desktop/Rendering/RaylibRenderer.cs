@@ -122,22 +122,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         TakeFinished(TimeSpan.FromMilliseconds(4));
 
         _plans.Clear();
-        int misses = 0;
-        for (int i = 0; i < commands.Count; i++)
+        for (int i = 0; i < commands.Count; i++) _plans.Add(PlanFor(commands[i]));
+        // what lies under the last opaque full-canvas quad is hidden: not drawn, and not waited for (a
+        // fade's cover waits for it through ArtAhead.Missing instead)
+        int first = FirstShown(commands, out bool covered);
+        int misses = CountMisses(0), shownMisses = CountMisses(first);
+        if (shownMisses > 0 || (WaitForAll && misses > 0))
         {
-            var plan = PlanFor(commands[i]);
-            if (plan.Kind == PlanKind.Texture && plan.Texture == null) misses++;
-            _plans.Add(plan);
+            misses = AwaitOnScreen(commands);
+            first = FirstShown(commands, out covered);
         }
-        if (misses > 0) misses = AwaitOnScreen(commands);
         Missing = misses;
         if (_art != null) _art.Missing = misses;
-
-        // what lies under the last opaque full-canvas quad is hidden: not drawn
-        int first = 0;
-        for (int i = _plans.Count - 1; i >= 0; i--)
-            if (CoversCanvas(commands[i], _plans[i])) { first = i; break; }
-        bool covered = first > 0 || (_plans.Count > 0 && CoversCanvas(commands[0], _plans[0]));
 
         BeginState(covered);
         for (int i = first; i < _plans.Count; i++)
@@ -148,6 +144,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         EndState();
         _cache.Trim(_frame);
         WaitForAll = false;
+    }
+
+    private int FirstShown(IReadOnlyList<DrawCommand> commands, out bool covered)
+    {
+        for (int i = _plans.Count - 1; i >= 0; i--)
+            if (CoversCanvas(commands[i], _plans[i])) { covered = true; return i; }
+        covered = false;
+        return 0;
+    }
+
+    private int CountMisses(int from)
+    {
+        int n = 0;
+        for (int i = from; i < _plans.Count; i++)
+            if (_plans[i] is { Kind: PlanKind.Texture, Texture: null }) n++;
+        return n;
     }
 
     // ---- planning ----
