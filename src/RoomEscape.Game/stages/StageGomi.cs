@@ -57,6 +57,7 @@ public sealed class StageGomi : StageBase, IValidatedComponent
     {
         on.Tap(door.doorClosed).Do(LogDoorTap);
         on.Tap(door.doorOpen).Do(LogDoorTap).Clear();
+        on.Drop(door.doorOpen);                                                     // the open door takes nothing, but the drop is logged
         for (int i = 0; i < PileCount; i++)
         {
             int pile = i;
@@ -73,6 +74,11 @@ public sealed class StageGomi : StageBase, IValidatedComponent
     /// <summary>A pile gives the rubbish its tag names; with a full inventory it stays where it is.</summary>
     public void CheckDustType(int arrayButtonNum)
     {
+        if (arrayButtonNum < 0 || arrayButtonNum >= dustsArrayBtn.Count)
+        {
+            Host.Log.Warn($"CheckDustType: no rubbish pile {arrayButtonNum}");
+            return;
+        }
         var pile = dustsArrayBtn[arrayButtonNum];
         foreach (var (tag, id) in Kinds)
         {

@@ -53,6 +53,7 @@ public sealed class StageNuno : StageBase
         on.Tap(cushionBtn).When(() => enableMoveCushion).Trigger(cushionAnimator, GoRight).Do(() => enableGetKey = true);
         on.Tap(door.doorClosed).Do(LogDoorTap);
         on.Tap(door.doorOpen).Do(LogDoorTap).Clear();
+        on.Drop(door.doorOpen);   // the open door takes nothing, but the drop is logged
     }
 
     /// <summary>The backpack hands out its next item (the inventory never runs full here).</summary>

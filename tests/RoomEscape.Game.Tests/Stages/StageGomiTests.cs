@@ -168,4 +168,33 @@ public class StageGomiTests() : StageTest<StageGomi>(8)
         Assert.Throws<InvalidOperationException>(() => g.Tap("Dust2")); // gone: nothing to tap
         Assert.Single(g.ItemIds);
     }
+
+    [Fact]
+    public void The_open_door_still_logs_a_drop_and_takes_nothing()
+    {
+        var g = Start();
+        g.ToRoom(1);
+        foreach (var pile in OverTheKey) g.Take(pile);
+        g.Take("Key");
+        g.ToRoom(0);
+        Drop(g, StageGomi.ID_KEY, "DoorClosed");
+        Assert.True(Stage(g).enableClear);
+        int before = g.Log.Count("ドロップされました");
+        Drop(g, StageGomi.ID_FOLDGABAGE, "DoorOpen");
+        Assert.Equal(before + 1, g.Log.Count("ドロップされました"));
+        Assert.Equal(4, g.ItemIds.Length);
+        Assert.False(g.Shown("ClearPanel"));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(StageGomi.PileCount)]
+    public void A_pile_number_outside_the_heap_is_logged_and_ignored(int index)
+    {
+        var g = Start();
+        Stage(g).CheckDustType(index);
+        Assert.True(g.Log.Contains(LogLevel.Warn, "no rubbish pile " + index));
+        Assert.Empty(g.ItemIds);
+        Assert.False(g.Shown("NoGetItemPanel"));
+    }
 }

@@ -62,6 +62,11 @@ public class StageNunoTests() : StageTest<StageNuno>(12)
         Assert.True(Stage(g).enableClear);
         Assert.Equal(1, g.SoundCount("opendoor"));
         Assert.Equal(new[] { StageNuno.ID_BASEBALL }, g.ItemIds);
+        // the open door takes nothing, but the drop is still logged
+        int drops = g.Log.Count("ドロップされました");
+        Drop(g, StageNuno.ID_BASEBALL, "DoorOpen");
+        Assert.Equal(drops + 1, g.Log.Count("ドロップされました"));
+        Assert.Equal(new[] { StageNuno.ID_BASEBALL }, g.ItemIds);
         WalkOut(g);
         Assert.True(g.Log.Contains("doorBtn.OnClicked."));
         Assert.False(g.Shown("GameOverPanel"));
