@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace RoomEscape.Game.Runtime;
 
 /// <summary>The stage's table of rows, and the small operations rows and animations call.</summary>
@@ -84,6 +86,19 @@ public abstract partial class StageBase
         obj.GameObject.SetActive(false);
         return true;
     }
+
+    /// <summary>Takes the item shown by the picture (the got-item panel shows it) and puts the picture out;
+    /// false with a full inventory, which leaves it showing.</summary>
+    protected bool TakePicture(int itemId, Image picture)
+    {
+        if (!AddWithPanel(itemId)) return false;
+        picture.Enabled = false;
+        return true;
+    }
+
+    /// <summary>Moves the object to a horizontal world position, keeping its height.</summary>
+    protected static void MoveToWorldX(Component obj, float worldX)
+        => obj.Rect.WorldPosition = new Vector2(worldX, obj.Rect.WorldPosition.Y);
 
     /// <summary>One hop of the object back to its parent's origin.</summary>
     protected static void Hop(GameObject obj) => TweenManager.Instance?.JumpObject(obj);

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace RoomEscape.Game.Stages;
 
 /// <summary>
@@ -48,11 +46,11 @@ public sealed class StageHelmet : StageBase
     {
         on.Tap(closet_bottom).Do(() => FlipOverlay(Picture(closet_bottom)));
         on.Tap(closet_up).When(() => himo_kitta).Do(() => FlipCompartment(Picture(closet_up), Picture(renga_item)));
-        on.Tap(renga_item).Do(() => PickUp(ID_RENGA, Picture(renga_item)));
-        on.Tap(hasami).Do(() => PickUp(ID_HASAMI, FirstChildPicture(hasami)));
+        on.Tap(renga_item).Do(() => TakePicture(ID_RENGA, Picture(renga_item)));
+        on.Tap(hasami).Do(() => TakePicture(ID_HASAMI, FirstChildPicture(hasami)));
         on.Drop(himo_kotei, ID_HASAMI).Do(() => himo_kitta = true).UseUp()
             .Do(() => FirstChildPicture(himo_kotei).Enabled = false).Do(() => FirstChildPicture(himo_otita).Enabled = true);
-        on.Tap(himo_otita).Do(() => PickUp(ID_HIMO, FirstChildPicture(himo_otita)));
+        on.Tap(himo_otita).Do(() => TakePicture(ID_HIMO, FirstChildPicture(himo_otita)));
         on.Drop(boy, ID_RENGA).Do(() => hasRenga = true).Do(() => changeSprite(0)).Do(() => Hop(boyImage.GameObject))
             .Do(() => rengaImage.Enabled = true).UseUp();
         on.Drop(boy, ID_HIMO).When(() => hasRenga).Do(TieTheBrick).UseUp();
@@ -64,16 +62,10 @@ public sealed class StageHelmet : StageBase
     private void TieTheBrick()
     {
         himo_set = true;
-        var at = boy.Rect.WorldPosition;
-        boy.Rect.WorldPosition = new Vector2(renga_musubi.Rect.WorldPosition.X, at.Y);
+        MoveToWorldX(boy, renga_musubi.Rect.WorldPosition.X);
         musubime.SetActive(true);
         himo_long.SetActive(true);
         rengaImage.Enabled = false;
-    }
-
-    private void PickUp(int itemId, Image picture)
-    {
-        if (AddWithPanel(itemId)) picture.Enabled = false;
     }
 
     private static Image FirstChildPicture(Component obj) => obj.GameObject.Children[0].GetComponent<Image>()!;

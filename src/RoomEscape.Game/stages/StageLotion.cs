@@ -45,7 +45,7 @@ public sealed class StageLotion : StageBase
     protected override void Rules(StageRules on)
     {
         on.Tap(TVset).When(() => !tv_moving).Do(SlideTv);
-        on.Tap(lotion).Do(() => { if (AddWithPanel(ID_LOTION)) ItemImage.Enabled = false; });
+        on.Tap(lotion).Do(() => TakePicture(ID_LOTION, ItemImage));
         // the only item of the room: whatever is dropped there is the lotion
         on.Drop(new[] { boy, lotionPool }).Do(lotionSet);
         on.Tap(startBtn).Do(() => animator.SetTrigger(Encounter())).Do(() => tv_moving = started = true).Hide(startBtn);

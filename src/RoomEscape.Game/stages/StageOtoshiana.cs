@@ -39,8 +39,8 @@ public sealed class StageOtoshiana : StageBase
     protected override void Rules(StageRules on)
     {
         on.Tap(Box_close).Show(Box_open);
-        on.Tap(Bar).Do(() => { if (AddWithPanel(ID_BAR)) { SwitchOff(Bar); TakesTaps(Box_open, true); } });
-        on.Tap(Box_open).Do(() => { if (AddWithPanel(ID_BOX)) Box_close.GameObject.SetActive(false); });
+        on.Tap(Bar).Do(() => { if (TakePicture(ID_BAR, Picture(Bar))) TakesTaps(Box_open, true); });
+        on.Tap(Box_open).Do(() => TakeAway(Box_close, ID_BOX));
         // every drop is logged by the rules; a wrong item is only put back
         on.Drop(Lid, ID_BAR).UseUp().Hide(Lid).Do(() => open_Lid = true);
         on.Drop(Lid).Do(HideDragged);

@@ -35,7 +35,7 @@ public sealed class StageRenga : StageBase
     {
         on.Tap(closet_bottom).Do(() => FlipOverlay(Picture(closet_bottom)));
         on.Tap(closet_up).Do(() => FlipCompartment(Picture(closet_up), Picture(renga_item)));
-        on.Tap(renga_item).Do(() => { if (AddWithPanel(ID_RENGA)) Picture(renga_item).Enabled = false; });
+        on.Tap(renga_item).Do(() => TakePicture(ID_RENGA, Picture(renga_item)));
         // the brick is the only item of the room
         on.Drop(boy).Do(GiveBrick);
         on.Tap(startBtn).Do(() => animator.SetTrigger(hasRenga ? "renga_clear" : "renga_miss")).Hide(startBtn);

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace RoomEscape.Game.Stages;
 
 /// <summary>
@@ -60,7 +58,7 @@ public sealed class StageTako : StageBase
         on.Drop(tako_only).Do(() => Become(BoyState.himo_tako, hop: true)).Do(FinishDragging);
         on.Tap(renga_only).Do(() => AddItemPanel(ID_RENGA)).Do(() => ChangeBoyState(BoyState.none));
         on.Tap(tako_only).Do(() => AddItemPanel(ID_TAKO)).Do(() => ChangeBoyState(BoyState.none));
-        on.Tap(himo_renga).Do(() => AddItemPanel(ID_HIMO)).Do(() => MoveBoyTo(0)).Do(() => ChangeBoyState(BoyState.renga_only));
+        on.Tap(himo_renga).Do(() => AddItemPanel(ID_HIMO)).Do(() => MoveToWorldX(boy, 0)).Do(() => ChangeBoyState(BoyState.renga_only));
         on.Tap(himo_tako, tako_attached).Do(() => AddItemPanel(ID_HIMO)).Do(() => ChangeBoyState(BoyState.tako_only));
         on.Tap(startBtn).Trigger(animator, "tako_start").Hide(startBtn);
     }
@@ -70,7 +68,7 @@ public sealed class StageTako : StageBase
 
     private void TieBrick()
     {
-        MoveBoyTo(renga_musubi.Rect.WorldPosition.X);
+        MoveToWorldX(boy, renga_musubi.Rect.WorldPosition.X);
         ChangeBoyState(BoyState.himo_renga);
     }
 
@@ -78,13 +76,6 @@ public sealed class StageTako : StageBase
     {
         ChangeBoyState(state);
         if (hop) Hop(boyImage.GameObject);
-    }
-
-    /// <summary>The boy goes to a horizontal world position, keeping his height.</summary>
-    private void MoveBoyTo(float worldX)
-    {
-        var p = boy.Rect.WorldPosition;
-        boy.Rect.WorldPosition = new Vector2(worldX, p.Y);
     }
 
     public void ChangeBoyState(BoyState state)
