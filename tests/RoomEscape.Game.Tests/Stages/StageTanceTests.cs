@@ -30,6 +30,7 @@ public class StageTanceTests() : StageTest<StageTance>(21)
         g.Tap("MiddleDrawerBtn");
         Assert.True(g.Obj("MiddleDrawer").ActiveSelf);
         g.Take("Key");
+        Assert.True(g.Obj("MiddleDrawer").ActiveSelf); // the key's tap is the key's alone
         Assert.Equal(new[] { StageTance.ID_KEY }, g.ItemIds);
         Assert.False(g.Obj("Key").GetComponent<Image>()!.Enabled);
         g.DragItem(0, "DoorBtn");
@@ -82,5 +83,23 @@ public class StageTanceTests() : StageTest<StageTance>(21)
         g.Tap("DoorBtn");
         Assert.False(g.Shown("ClearPanel"));
         Assert.False(g.Shown("GameOverPanel"));
+    }
+    // a pulled-out drawer covers the top of the drawer below: a tap there is on the open drawer
+    [Theory]
+    [InlineData("TopDrawer", "MiddleDrawer")]
+    [InlineData("MiddleDrawer", "BottomDrawer")]
+    public void An_open_drawer_takes_the_taps_on_its_front_and_leaves_the_middle_of_the_one_below_free(string drawer, string below)
+    {
+        var g = Start();
+        g.Tap(drawer + "Btn");
+        g.TapPart(drawer, 0.9f, 0.2f); // its front, over the next drawer's, beside the key
+        Assert.False(g.Obj(drawer).ActiveSelf);
+        Assert.False(g.Obj(below).ActiveSelf);
+        Assert.False(g.Shown("GameOverPanel"));
+        g.Tap(drawer + "Btn");
+        g.Tap(below + "Btn"); // the middle of the front below still shows and takes its own tap
+        Assert.True(g.Obj(below).ActiveSelf);
+        Assert.False(g.Obj(drawer).ActiveSelf);
+        Assert.Equal(below == "BottomDrawer", g.Shown("GameOverPanel"));
     }
 }
