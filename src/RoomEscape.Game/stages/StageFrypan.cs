@@ -2,9 +2,11 @@ namespace RoomEscape.Game.Stages;
 
 /// <summary>
 /// The frying-pan kitchen: the boy waits for the burglar holding a wooden stick. The pan hangs on its
-/// hook; on the lit cooker (its knob lights the flame) a cold pan turns hot at once. Whatever the boy
-/// holds when start is pressed decides the encounter: only the hot pan sends the burglar running. The
-/// seated boy takes anything; to give him something else, take what he holds first.
+/// hook; on the lit cooker a cold pan turns hot at once. The cooker is lit from the start (the way to win
+/// takes the pan from the hook straight onto the flame); its knob puts the flame out and lights it again,
+/// heating a pan left on it. Whatever the boy holds when start is pressed decides the encounter: only the
+/// hot pan sends the burglar running. The seated boy takes anything; to give him something else, take
+/// what he holds first.
 /// </summary>
 public sealed class StageFrypan : StageBase
 {
@@ -52,7 +54,7 @@ public sealed class StageFrypan : StageBase
         on.Drop(hook_collision, ID_FRYPAN_HOT).Show(frypan_hook_hot).Do(FinishDragging);
         on.Drop(fire_collision, ID_FRYPAN).Do(() => (StoveLit ? frypan_cookstove_hot : frypan_cookstove).GameObject.SetActive(true)).Do(FinishDragging);
         on.Drop(fire_collision, ID_FRYPAN_HOT).Show(frypan_cookstove_hot).Do(FinishDragging);
-        on.Tap(stoveKnob).Sound(SoundKey.Fon).Do(() => fire.Enabled = !fire.Enabled);
+        on.Tap(stoveKnob).Sound(SoundKey.Fon).Do(() => fire.Enabled = !fire.Enabled).Do(HeatPanOnStove);
         on.Tap(startBtn).Do(() => animator.SetTrigger(Encounter())).Hide(startBtn);
     }
 
@@ -76,6 +78,14 @@ public sealed class StageFrypan : StageBase
             _ => null,
         };
         held?.GameObject.SetActive(true);
+    }
+
+    /// <summary>A cold pan left on the cooker heats up once the flame is lit under it.</summary>
+    private void HeatPanOnStove()
+    {
+        if (!StoveLit || !frypan_cookstove.GameObject.ActiveSelf) return;
+        frypan_cookstove.GameObject.SetActive(false);
+        frypan_cookstove_hot.GameObject.SetActive(true);
     }
 
     public void GetItemAndDisplayPanel(int itemID) => AddWithPanel(itemID);

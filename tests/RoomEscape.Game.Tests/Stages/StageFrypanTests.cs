@@ -7,8 +7,7 @@ public class StageFrypanTests() : StageTest<StageFrypan>(23)
 {
     private static void HeatThePan(GameDriver g)
     {
-        g.Tap("StoveKnob");
-        Assert.True(Stage(g).fire.Enabled);
+        Assert.True(Stage(g).fire.Enabled); // lit from the start
         g.Take("FrypanHook");
         Drop(g, StageFrypan.ID_FRYPAN, "FireCollision");
         Assert.True(g.Obj("FrypanCookstoveHot").ActiveSelf);
@@ -73,6 +72,8 @@ public class StageFrypanTests() : StageTest<StageFrypan>(23)
         if (held == "cold") Arm(g, TakeColdPan(g));
         if (held == "cold on an unlit cooker")
         {
+            g.Tap("StoveKnob"); // the flame out
+            Assert.False(Stage(g).fire.Enabled);
             Drop(g, TakeColdPan(g), "FireCollision");
             Assert.True(g.Obj("FrypanCookstove").ActiveSelf); // it stays cold
             g.Take("FrypanCookstove");
@@ -106,5 +107,22 @@ public class StageFrypanTests() : StageTest<StageFrypan>(23)
         g.Take("KinobouKamaeru");
         Drop(g, StageFrypan.ID_KINOBOU, "HookCollision"); // the hook takes pans only
         Assert.Equal(2, g.ItemIds.Length);
+    }
+
+    [Fact]
+    public void The_knob_puts_the_flame_out_and_lit_again_it_heats_the_pan_left_on_the_cooker()
+    {
+        var g = Start();
+        g.Tap("StoveKnob");
+        Assert.False(Stage(g).fire.Enabled);
+        Drop(g, TakeColdPan(g), "FireCollision");
+        Assert.True(g.Obj("FrypanCookstove").ActiveSelf);
+        g.Tap("StoveKnob");
+        Assert.True(Stage(g).fire.Enabled);
+        Assert.False(g.Obj("FrypanCookstove").ActiveSelf);
+        Assert.True(g.Obj("FrypanCookstoveHot").ActiveSelf);
+        Assert.Equal(2, g.SoundCount("fon"));
+        g.Take("FrypanCookstoveHot");
+        Assert.Equal(new[] { StageFrypan.ID_FRYPAN_HOT }, g.ItemIds);
     }
 }
