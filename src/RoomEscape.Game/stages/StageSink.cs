@@ -40,6 +40,9 @@ public sealed class StageSink : StageBase, IValidatedComponent
 
     private readonly ReactiveProperty<float> _medusaTimer = new(WaterBudget, null);
 
+    /// <summary>Out of the door: the sink left running can no longer end the stage behind the clear panel.</summary>
+    private bool _walkedOut;
+
     /// <summary>The running-water time left, in seconds.</summary>
     public ReadOnlyReactiveProperty<float> MedusaTimer => _medusaTimer;
 
@@ -60,12 +63,13 @@ public sealed class StageSink : StageBase, IValidatedComponent
         on.Drop(waterBtn, ID_JOUROEMPTY).UseUp().Hide(water).Trigger(animator, PourWater);
         on.Drop(plantWithered, ID_JOUROFULL).UseUp().Trigger(animator, PlantAlived);
         on.Tap(waterLever).Sound(SoundKey.Jaguchi).Do(() => water.SetActive(!water.ActiveSelf));
+        on.Tap(door.doorOpen).Do(() => _walkedOut = true).Clear();
     }
 
     /// <summary>The countdown of running water, and the rising object with it.</summary>
     protected override void FixedUpdate()
     {
-        if (!water.ActiveSelf || getItemPanel.ActiveSelf || _medusaTimer.Value < 0) return;
+        if (_walkedOut || !water.ActiveSelf || getItemPanel.ActiveSelf || _medusaTimer.Value < 0) return;
         _medusaTimer.Value -= FrameClock.FixedStep;
         float f = Math.Clamp((WaterBudget - _medusaTimer.Value) / WaterBudget, 0f, 1f);
         var (p1, p2) = (objectTransform[1].LocalPosition, objectTransform[2].LocalPosition);

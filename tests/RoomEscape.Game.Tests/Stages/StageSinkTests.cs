@@ -136,4 +136,26 @@ public class StageSinkTests() : StageTest<StageSink>(15)
         Assert.True(g.Shown("OverRay"));
         GameOverComes(g, 1.7f, 0.4f);
     }
+
+    [Fact]
+    public void Out_of_the_door_with_the_water_still_running_the_clear_stands()
+    {
+        var g = Start();
+        FillTheCan(g);
+        g.Tap("GetItemClose");
+        g.ToRoom(1);
+        Drop(g, StageSink.ID_JOUROFULL, "PlantWithered");
+        g.Advance(1.7f);
+        g.Take("SinkKey");
+        Drop(g, StageSink.ID_KEY, "DoorClosed");
+        Assert.True(g.Obj("Stream").ActiveSelf);
+        Assert.InRange(TimeLeft(g), 0.01f, 1.5f);
+        g.Tap("DoorOpen");
+        Assert.True(g.Shown("ClearPanel"));
+        g.Advance(5f);
+        Assert.False(g.Shown("GameOverPanel"));
+        Assert.False(g.Log.Contains("gameOver:0 called"));
+        Assert.False(g.Obj("Medusa").ActiveSelf);
+        Assert.Equal(0, g.Store.GetInt(ProgressKeys.GameOver(15, 0), 0));
+    }
 }
