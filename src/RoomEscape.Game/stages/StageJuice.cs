@@ -13,6 +13,7 @@ public sealed class StageJuice : StageBase
     public const int ID_CAN_OPENED = (int)ItemId.CanOpened;
 
     [Ref] public PickUp key_item { get; set; } = null!;
+    [Ref] public LockedDoor door { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl closetTopBtn { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl closetBottomBtn { get; set; } = null!;
     [Ref] public GameObject topCloset_Open { get; set; } = null!;
@@ -51,6 +52,7 @@ public sealed class StageJuice : StageBase
         on.Drop(dustboxBtn, ID_CAN_OPENED).Show(animCan_Opened).Hide(animCan_Closed).Trigger(dustboxAnimator, "Opened").UseUp();
         on.Tap(key_item.Button).When(() => enableGetKey).Do(() => key_item.Take());
         on.Tap(getItemButton).Do(CheckClosetFallDown);
+        on.Drop(door.doorOpen);   // the open door takes nothing, but the drop is logged
     }
 
     private static void Toggle(GameObject compartment) => compartment.SetActive(!compartment.ActiveSelf);

@@ -88,6 +88,11 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
         g.ToRoom(0);
         g.DragItem(g.Manager.SlotOf(StageJuice.ID_KEY), "DoorClosed");
         Assert.Equal(1, g.SoundCount("opendoor"));
+        Assert.True(g.Log.Contains("doorにitem0がドロップされました"));
+        // the open door takes nothing, but the drop is logged as on the closed one
+        Drop(g, StageJuice.ID_CAN_OPENED, "DoorOpen");
+        Assert.True(g.Log.Contains("doorにitem24がドロップされました"));
+        Assert.Equal(new[] { StageJuice.ID_CAN_OPENED }, g.ItemIds);
         WalkOut(g);
     }
 
