@@ -10,6 +10,7 @@ public class StageLotionTests() : StageTest<StageLotion>(26)
     {
         g.Take("Lotion");
         Assert.False(g.Obj("Lotion").GetComponent<Image>()!.Enabled);
+        Assert.Throws<InvalidOperationException>(() => g.Tap("Lotion"));   // one bottle only
         Drop(g, StageLotion.ID_LOTION, where);
         Assert.Empty(g.ItemIds);
         Assert.True(((StageLotion)g.Manager.crntStage!).lotion_set);
