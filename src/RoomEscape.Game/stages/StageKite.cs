@@ -17,6 +17,7 @@ public sealed class StageKite : StageBase
     public const int ID_DRIVER = (int)ItemId.Driver;
     public const string FanStrengthParam = "FanStrength";
 
+    [Ref] public LockedDoor door { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl cutterTrap { get; set; } = null!;
     [Ref] public RoomObjBtnCtrl cardboardClosed { get; set; } = null!;
     [Ref] public GameObject cardboardOpen { get; set; } = null!;
@@ -33,6 +34,9 @@ public sealed class StageKite : StageBase
     private readonly float[] _knobAngle = { 0f, -54f, -108f };
     private Sequence? rotateSequence;
 
+    /// <summary>Out of the door: a knob still turning can no longer switch the fan off behind the clear panel.</summary>
+    private bool _walkedOut;
+
     public int FanStrength => _fanStrengthCount % 3;
 
     public override void resetStage()
@@ -47,6 +51,7 @@ public sealed class StageKite : StageBase
         on.Drop(cardboardClosed, ID_CUTTER).UseUp().Show(cardboardOpen).Sound(SoundKey.Tanse);
         on.Drop(lockBoard, ID_DRIVER).UseUp().Hide(lockBoard);
         on.Tap(fanMoving).Do(TurnKnob);
+        on.Tap(door.doorOpen).Do(() => _walkedOut = true).Clear();
     }
 
     /// <summary>One step of the knob; only the power reached by the last tap within a second takes effect.</summary>
@@ -64,6 +69,7 @@ public sealed class StageKite : StageBase
 
     private void KnobSettled()
     {
+        if (_walkedOut) return;
         callout.SetActive(false);
         int power = FanStrength;
         if (power != 0)

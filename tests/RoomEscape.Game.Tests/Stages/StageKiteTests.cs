@@ -142,4 +142,28 @@ public class StageKiteTests() : StageTest<StageKite>(17)
         Assert.True(g.Obj("LockBoard").ActiveSelf);
         Assert.Equal(new[] { StageKite.ID_CUTTER }, g.ItemIds);
     }
+
+    [Fact]
+    public void A_knob_turned_to_off_just_before_walking_out_ends_nothing_behind_the_clear_panel()
+    {
+        var g = Start();
+        OpenTheAlcove(g);
+        g.ToRoom(0);
+        g.Tap("FanMoving");
+        g.Tap("FanMoving");
+        g.Advance(1.2f);
+        g.ToRoom(1);
+        g.Take("Key");
+        g.DragItem(g.Manager.SlotOf(StageKite.ID_KEY), "DoorClosed");
+        g.ToRoom(0);
+        g.Tap("FanMoving");
+        g.Tap("FanMoving"); // 1 → 2 → 0, settling a second later
+        g.ToRoom(1);
+        WalkOut(g);
+        g.Advance(6f); // past the power-0 ending's game over
+        Assert.True(g.Obj("FanMoving").ActiveSelf);
+        Assert.Equal(1, StageAnimator(g).GetInteger(StageKite.FanStrengthParam));
+        Assert.False(g.Shown("GameOverPanel"));
+        Assert.Equal(0, g.Store.GetInt(ProgressKeys.GameOver(Index, 0)));
+    }
 }
