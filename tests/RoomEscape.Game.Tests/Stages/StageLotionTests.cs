@@ -47,10 +47,7 @@ public class StageLotionTests() : StageTest<StageLotion>(26)
         g.Advance(3f);
         Assert.True(g.Obj("Burglar").ActiveSelf);
         Assert.True(g.Obj("TvPow").ActiveSelf);
-        Assert.False(g.Shown("ClearPanel"));
-        g.Advance(2.6f);
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(Index)));
+        ClearComes(g, 2.2f, 0.4f);
         Assert.Equal(0, g.Store.GetInt(ProgressKeys.PlayOkStage));
     }
 

@@ -56,10 +56,7 @@ public class StageOtoshianaTests() : StageTest<StageOtoshiana>(27)
         Assert.False(g.Obj("StartBtn").ActiveSelf);
         g.Advance(3.1f);
         Assert.True(g.Obj("Pow").ActiveSelf);
-        Assert.False(g.Shown("ClearPanel"));
-        g.Advance(2.1f);
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(Index)));
+        ClearComes(g, 1.7f, 0.4f);
     }
 
     // lid pried off?, box taken first (and kept)?

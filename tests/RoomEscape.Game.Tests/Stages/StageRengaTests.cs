@@ -46,10 +46,7 @@ public class StageRengaTests() : StageTest<StageRenga>(28)
         Assert.False(g.Obj("StartBtn").ActiveSelf);
         g.Advance(2.5f);
         Assert.True(g.Obj("Pow").ActiveSelf);
-        Assert.False(g.Shown("ClearPanel"));
-        g.Advance(2.9f);
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(Index)));
+        ClearComes(g, 2.5f, 0.4f);
     }
 
     // brick taken from the closet but kept?

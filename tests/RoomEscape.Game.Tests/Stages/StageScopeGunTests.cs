@@ -52,10 +52,7 @@ public class StageScopeGunTests() : StageTest<StageScopeGun>(29)
         Assert.False(g.Obj("StartBtn").ActiveSelf);
         g.Advance(2.6f);
         Assert.True(g.Obj("Pow").ActiveSelf);
-        Assert.False(g.Shown("ClearPanel"));
-        g.Advance(3.2f);
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(Index)));
+        ClearComes(g, 2.8f, 0.4f);
     }
 
     // gun handed over?, sight tried before the gun?

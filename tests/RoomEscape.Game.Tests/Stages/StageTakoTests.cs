@@ -63,10 +63,7 @@ public class StageTakoTests() : StageTest<StageTako>(30)
         Assert.False(g.Obj("StartBtn").ActiveSelf);
         g.Advance(2.6f);
         Assert.True(g.Obj("TakoFace").ActiveInHierarchy);
-        Assert.False(g.Shown("ClearPanel"));
-        g.Advance(3.4f);
-        Assert.True(g.Shown("ClearPanel"));
-        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(Index)));
+        ClearComes(g, 3.0f, 0.4f);
     }
 
     [Theory]

@@ -77,6 +77,17 @@ public abstract class StageTest<T> where T : StageBase
         Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(Index, gameOverId)));
     }
 
+    /// <summary>The clear panel is still closed <paramref name="before"/> seconds from now, open
+    /// <paramref name="after"/> seconds later, and the clear is recorded.</summary>
+    protected void ClearComes(GameDriver g, float before, float after)
+    {
+        g.Advance(before);
+        Assert.False(g.Shown("ClearPanel"));
+        g.Advance(after);
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.Clear(Index)));
+    }
+
     /// <summary>Walks out of the open door: the clear panel opens and the clear is recorded.</summary>
     protected void WalkOut(GameDriver g)
     {
