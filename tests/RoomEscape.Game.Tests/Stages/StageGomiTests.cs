@@ -139,7 +139,7 @@ public class StageGomiTests() : StageTest<StageGomi>(8)
     }
 
     [Fact]
-    public void The_key_cannot_be_thrown_away_and_the_closed_door_only_logs_a_tap()
+    public void The_key_cannot_be_thrown_away_the_closed_door_only_logs_a_tap_and_the_open_one_a_drop()
     {
         var g = Start();
         g.ToRoom(1);
@@ -153,6 +153,14 @@ public class StageGomiTests() : StageTest<StageGomi>(8)
         Assert.Contains(g.Log.Entries, e => e.Message == "doorBtn.OnClicked.");
         Assert.False(g.Shown("ClearPanel"));
         Assert.False(Stage(g).enableClear);
+
+        Drop(g, StageGomi.ID_KEY, "DoorClosed");
+        Assert.True(Stage(g).enableClear);
+        int drops = g.Log.Count("ドロップされました");
+        Drop(g, StageGomi.ID_FOLDGABAGE, "DoorOpen");
+        Assert.Equal(drops + 1, g.Log.Count("ドロップされました"));
+        Assert.Equal(4, g.ItemIds.Length);
+        Assert.False(g.Shown("ClearPanel"));
     }
 
     [Fact]
@@ -167,23 +175,6 @@ public class StageGomiTests() : StageTest<StageGomi>(8)
         Assert.Equal(new[] { StageGomi.ID_KITCHENGABAGE }, g.ItemIds);
         Assert.Throws<InvalidOperationException>(() => g.Tap("Dust2")); // gone: nothing to tap
         Assert.Single(g.ItemIds);
-    }
-
-    [Fact]
-    public void The_open_door_still_logs_a_drop_and_takes_nothing()
-    {
-        var g = Start();
-        g.ToRoom(1);
-        foreach (var pile in OverTheKey) g.Take(pile);
-        g.Take("Key");
-        g.ToRoom(0);
-        Drop(g, StageGomi.ID_KEY, "DoorClosed");
-        Assert.True(Stage(g).enableClear);
-        int before = g.Log.Count("ドロップされました");
-        Drop(g, StageGomi.ID_FOLDGABAGE, "DoorOpen");
-        Assert.Equal(before + 1, g.Log.Count("ドロップされました"));
-        Assert.Equal(4, g.ItemIds.Length);
-        Assert.False(g.Shown("ClearPanel"));
     }
 
     [Theory]

@@ -9,15 +9,21 @@ public class StageSinkTests() : StageTest<StageSink>(15)
     /// <summary>From the stage's start to the clear panel.</summary>
     internal static void ClearRoute(GameDriver g)
     {
+        ToTheOpenDoor(g, turnTheWaterOff: true);
+        g.Tap("DoorOpen");
+    }
+
+    /// <summary>The can filled, the tree watered, the key in the door.</summary>
+    private static void ToTheOpenDoor(GameDriver g, bool turnTheWaterOff)
+    {
         FillTheCan(g);
         g.Tap("GetItemClose");
-        g.Tap("Lever");
+        if (turnTheWaterOff) g.Tap("Lever");
         g.ToRoom(1);
         Drop(g, StageSink.ID_JOUROFULL, "PlantWithered");
         g.Advance(1.7f);
         g.Take("SinkKey");
         Drop(g, StageSink.ID_KEY, "DoorClosed");
-        g.Tap("DoorOpen");
     }
 
     private static float TimeLeft(GameDriver g) => Stage(g).MedusaTimer.CurrentValue;
@@ -141,13 +147,7 @@ public class StageSinkTests() : StageTest<StageSink>(15)
     public void Out_of_the_door_with_the_water_still_running_the_clear_stands()
     {
         var g = Start();
-        FillTheCan(g);
-        g.Tap("GetItemClose");
-        g.ToRoom(1);
-        Drop(g, StageSink.ID_JOUROFULL, "PlantWithered");
-        g.Advance(1.7f);
-        g.Take("SinkKey");
-        Drop(g, StageSink.ID_KEY, "DoorClosed");
+        ToTheOpenDoor(g, turnTheWaterOff: false);
         Assert.True(g.Obj("Stream").ActiveSelf);
         Assert.InRange(TimeLeft(g), 0.01f, 1.5f);
         g.Tap("DoorOpen");
