@@ -8,6 +8,13 @@ public class StageKiteTests() : StageTest<StageKite>(17)
     /// <summary>From the stage's start to the clear panel.</summary>
     internal static void ClearRoute(GameDriver g)
     {
+        OpenTheDoor(g);
+        g.Tap("DoorOpen");
+    }
+
+    /// <summary>The alcove opened, power 1, the key taken and the door opened with it.</summary>
+    private static void OpenTheDoor(GameDriver g)
+    {
         OpenTheAlcove(g);
         g.ToRoom(0);
         g.Tap("FanMoving");
@@ -16,7 +23,6 @@ public class StageKiteTests() : StageTest<StageKite>(17)
         g.ToRoom(1);
         g.Take("Key");
         g.DragItem(g.Manager.SlotOf(StageKite.ID_KEY), "DoorClosed");
-        g.Tap("DoorOpen");
     }
 
     /// <summary>The cutter from the shelf opens the box, its screwdriver takes the board off.</summary>
@@ -147,14 +153,7 @@ public class StageKiteTests() : StageTest<StageKite>(17)
     public void A_knob_turned_to_off_just_before_walking_out_ends_nothing_behind_the_clear_panel()
     {
         var g = Start();
-        OpenTheAlcove(g);
-        g.ToRoom(0);
-        g.Tap("FanMoving");
-        g.Tap("FanMoving");
-        g.Advance(1.2f);
-        g.ToRoom(1);
-        g.Take("Key");
-        g.DragItem(g.Manager.SlotOf(StageKite.ID_KEY), "DoorClosed");
+        OpenTheDoor(g);
         g.ToRoom(0);
         g.Tap("FanMoving");
         g.Tap("FanMoving"); // 1 → 2 → 0, settling a second later
