@@ -66,6 +66,7 @@ internal sealed unsafe class GameWindow : IDisposable
     public int Run(GameHost host, RaylibRenderer renderer, IFrameAudio audio, string? screenshot, int frames)
     {
         var list = new List<DrawCommand>();
+        _screenshotRun = screenshot != null;
         renderer.Art = host.Art;
         bool prefetchDue = true;
         bool collectDue = false;
@@ -179,13 +180,15 @@ internal sealed unsafe class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pictureDue = true;
         foreach (var (k, key) in PlayKeys)
             if (Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k)) host.Keys.Press(key);
-        host.Pointer.Hover(Raylib.IsCursorOnScreen() ? pos : null);
+        // a screenshot shows the game, not where the display's pointer happens to rest
+        host.Pointer.Hover(!_screenshotRun && Raylib.IsCursorOnScreen() ? pos : null);
         // M by the character typed, so it follows the keyboard layout
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch is 'm' or 'M') host.Keys.Press(GameKey.Mute);
     }
 
     private bool _pictureDue;
+    private bool _screenshotRun;
 
     private static bool Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
