@@ -23,6 +23,13 @@ public abstract partial class StageBase : Component, IArtOnDemand
     {
         var sm = Manager;
         if (sm == null) return;
+        // a play ends once: a late clear (a door tapped while the game over plays) changes nothing
+        if (sm.PlayEnded == StageOutcome.GameOver)
+        {
+            Host.Log.Info("stageClear ignored: this play already ended in a game over");
+            return;
+        }
+        sm.PlayEnded = StageOutcome.Clear;
         var (isClearFirstTime, isCompFirstTime) = sm.saveClearData();
         sm.setClearPanel(true, isClearFirstTime, isCompFirstTime);
     }
@@ -31,6 +38,13 @@ public abstract partial class StageBase : Component, IArtOnDemand
     {
         var sm = Manager;
         if (sm == null) return;
+        // a game over timed before the player walked out must not land behind the clear panel
+        if (sm.PlayEnded == StageOutcome.Clear)
+        {
+            Host.Log.Info("gameOver(" + gameOverID + ") ignored: this play already ended in a clear");
+            return;
+        }
+        sm.PlayEnded = StageOutcome.GameOver;
         bool isComplete = sm.saveGameOverData(gameOverID);
         sm.setGameOverPanel(true, isComplete);
     }

@@ -38,6 +38,10 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
     /// <summary>The stage without any game over.</summary>
     public const int NoGameOverStage = StageGroups.FirstExtra;
 
+    /// <summary>How the current play ended, if it has: a play ends once (a second game over of the same
+    /// play may still update its panel).</summary>
+    public StageOutcome PlayEnded { get; internal set; }
+
     private int crntStageID = -1;
     public int CrntStageID => crntStageID;
     public StageBase? crntStage { get; private set; }
@@ -66,6 +70,7 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
         if (HasStage) endStage();
         crntStageID = stageID;
         crntStage = stageList[stageID];
+        PlayEnded = StageOutcome.None;
         showCrntStage(stageID);
         updateLRBtns();
         updateItemBtns();
@@ -147,4 +152,12 @@ public sealed partial class StageManager : SingletonComponent<StageManager>
     public void changeSoundSettings() => AudioManager.Instance?.changeSoundSettings();
 
     public void showNoZaikoPanel() => noZaikoPanel.SetActive(true);
+}
+
+/// <summary>How a play of a stage ended.</summary>
+public enum StageOutcome
+{
+    None,
+    Clear,
+    GameOver,
 }

@@ -73,6 +73,25 @@ public class ProgressTests
         Assert.False(beyondStore.HasKey(ProgressKeys.Complete(31)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_play_ends_once_a_late_clear_or_game_over_changes_nothing(bool clearFirst)
+    {
+        var g = GameDriver.Stage(2);
+        var stage = g.Manager.crntStage!;
+        if (clearFirst) { stage.stageClear(); stage.gameOver(0); }
+        else { stage.gameOver(0); stage.stageClear(); }
+        Assert.Equal(clearFirst, g.Shown("ClearPanel"));
+        Assert.Equal(!clearFirst, g.Shown("GameOverPanel"));
+        Assert.Equal(clearFirst, g.Store.HasKey(ProgressKeys.Clear(2)));
+        Assert.Equal(!clearFirst, g.Store.HasKey(ProgressKeys.GameOver(2, 0)));
+        // a fresh play of the stage may end either way again
+        g.Manager.startStage(2);
+        g.Manager.crntStage!.gameOver(0);
+        Assert.True(g.Store.HasKey(ProgressKeys.GameOver(2, 0)));
+    }
+
     [Fact]
     public void The_room_without_a_game_over_is_complete_with_its_first_clear_only()
     {
