@@ -69,7 +69,7 @@ internal sealed unsafe class GameWindow : IDisposable
         _screenshotRun = screenshot != null;
         renderer.Art = host.Art;
         bool prefetchDue = true;
-        bool collectDue = false;
+        bool collectDue = false, clearedForLoad = false;
         host.Screens.Loaded += _ => prefetchDue = collectDue = true;
         float lastScale = 0;
         int scaleSteady = 0;
@@ -100,6 +100,14 @@ internal sealed unsafe class GameWindow : IDisposable
                     // the fade's cover), where the old screen's garbage goes too. Only the young generations:
                     // a full collection also walks whatever the start-up warm-up still holds
                     collectDue = false;
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                }
+                else if (!host.Screens.IsLoading) clearedForLoad = false;
+                else if (!clearedForLoad)
+                {
+                    // and at the start of the frame that builds it, the young generations are emptied while
+                    // that is cheap, so the build's own allocations never set a collection off in its middle
+                    clearedForLoad = true;
                     GC.Collect(1, GCCollectionMode.Forced, blocking: true);
                 }
 
