@@ -39,7 +39,8 @@ public sealed class StageScopeGun : StageBase
 
     private void TapBag()
     {
-        Host.Log.Info($"{bag.GameObject.Name}がクリックされました");
+        // named like the drop lines ("boyにitem1がドロップされました"), by the room object's own name
+        Host.Log.Info($"{bag.objName}がクリックされました");
         switch (bagItemNum)
         {
             case 2:

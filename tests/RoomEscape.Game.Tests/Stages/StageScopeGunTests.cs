@@ -95,6 +95,7 @@ public class StageScopeGunTests() : StageTest<StageScopeGun>(29)
         Assert.Equal(new[] { StageScopeGun.ID_GUN, StageScopeGun.ID_SCOPE }, g.ItemIds);
         Assert.Equal(-3, Stage(g).bagItemNum);
         Assert.Equal(3, g.Log.Count("なにもない"));
-        Assert.Equal(5, g.Log.Count("Bagがクリックされました"));
+        Assert.Equal(5, g.Log.Count("bagがクリックされました"));
+        Assert.Equal(0, g.Log.Count("Bagがクリックされました"));
     }
 }

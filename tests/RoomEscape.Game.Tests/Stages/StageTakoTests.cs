@@ -141,4 +141,19 @@ public class StageTakoTests() : StageTest<StageTako>(30)
         Assert.Equal(new[] { ID_HIMO }, g.ItemIds);
         Assert.Throws<InvalidOperationException>(() => g.Tap("TakoAttached"));
     }
+    [Fact]
+    public void The_boy_by_the_coat_stand_leaves_the_octopus_on_its_stool_within_reach()
+    {
+        var g = Start();
+        g.Take("RengaItem");
+        g.Take("HimoItem");
+        Drop(g, ID_RENGA, "Boy");
+        Drop(g, ID_HIMO, "Boy");
+        Assert.Equal(BoyState.himo_renga, Stage(g).currentBoyState);
+        g.TapPart("TakoItem", 0.5f, 0.5f);   // throws if the boy stands in front of it
+        g.Tap("GetItemClose");
+        Assert.Equal(new[] { ID_TAKO }, g.ItemIds);
+        Drop(g, ID_TAKO, "Boy");   // the tethered brick is swapped for the octopus
+        Assert.Equal(BoyState.tako_only, Stage(g).currentBoyState);
+    }
 }
