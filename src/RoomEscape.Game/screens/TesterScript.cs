@@ -8,7 +8,8 @@ namespace RoomEscape.Game.Screens;
 /// <summary>
 /// Plays a few pointer steps for testers and screenshots, through the same hit testing as the mouse:
 /// "tap:Name", "drag:From>To" (an inventory slot is "Slot0".."Slot4"), "wait:Seconds". Names are looked up
-/// in the current stage first. A step whose object cannot be found is logged and skipped.
+/// in the current stage first, then anywhere, then among the stage's room objects by their objName. A
+/// step whose object cannot be found is logged and skipped.
 /// </summary>
 public sealed class TesterScript : Component
 {
@@ -83,7 +84,11 @@ public sealed class TesterScript : Component
     private Vector2? Point(string name)
     {
         var stage = StageManager.Exists ? StageManager.Instance?.crntStage : null;
-        var o = stage?.GameObject.FindDescendant(name) ?? Host.Find(name);
+        // a room object may also be named by its objName ("tap:startBtn"), the name its stage's code uses
+        var o = stage?.GameObject.FindDescendant(name) ?? Host.Find(name)
+                ?? stage?.GameObject.GetComponentsInChildren<RoomObjBtnCtrl>(includeInactive: true)
+                    .Select(b => b.GameObject).OrderByDescending(g => g.ActiveInHierarchy)
+                    .FirstOrDefault(g => g.GetComponent<RoomObjBtnCtrl>()!.objName == name);
         return o is { ActiveInHierarchy: true } ? Host.Camera.WorldToScreen(o.Rect.WorldCenter) : null;
     }
 }

@@ -1,0 +1,19 @@
+using RoomEscape.Game.Screens;
+
+namespace RoomEscape.Game.Tests.Stages;
+
+/// <summary>The window's tester steps reach room objects by the names their stage's code gives them.</summary>
+public class TesterStepsTests() : StageTest<StageLotion>(26)
+{
+    [Fact]
+    public void Steps_name_room_objects_by_their_objName_as_well()
+    {
+        var g = Start();
+        TesterScript.Start(g.Host, ["tap:lotion", "tap:GetItemClose", "drag:Slot0>lotionPool", "wait:1", "tap:startBtn"], 0);
+        g.Advance(3f);
+        Assert.Equal(0, g.Log.Count("tester step skipped"));
+        Assert.Equal(1, g.Log.Count("lotionPoolにitem15がドロップされました"));
+        Assert.True(Stage(g).lotion_set);
+        Assert.False(g.Obj("StartBtn").ActiveSelf);
+    }
+}
