@@ -96,6 +96,12 @@ public abstract partial class StageBase
         return true;
     }
 
+    /// <summary>The room object of this stage known to its code by this objName (a shown one first), for
+    /// testers' steps that name objects that way.</summary>
+    public GameObject? FindRoomObject(string objName)
+        => GameObject.GetComponentsInChildren<RoomObjBtnCtrl>(includeInactive: true).Select(b => b.GameObject)
+            .OrderByDescending(o => o.ActiveInHierarchy).FirstOrDefault(o => o.GetComponent<RoomObjBtnCtrl>()!.objName == objName);
+
     /// <summary>Moves the object to a horizontal world position, keeping its height.</summary>
     protected static void MoveToWorldX(Component obj, float worldX)
         => obj.Rect.WorldPosition = new Vector2(worldX, obj.Rect.WorldPosition.Y);

@@ -85,10 +85,7 @@ public sealed class TesterScript : Component
     {
         var stage = StageManager.Exists ? StageManager.Instance?.crntStage : null;
         // a room object may also be named by its objName ("tap:startBtn"), the name its stage's code uses
-        var o = stage?.GameObject.FindDescendant(name) ?? Host.Find(name)
-                ?? stage?.GameObject.GetComponentsInChildren<RoomObjBtnCtrl>(includeInactive: true)
-                    .Select(b => b.GameObject).OrderByDescending(g => g.ActiveInHierarchy)
-                    .FirstOrDefault(g => g.GetComponent<RoomObjBtnCtrl>()!.objName == name);
+        var o = stage?.GameObject.FindDescendant(name) ?? Host.Find(name) ?? stage?.FindRoomObject(name);
         return o is { ActiveInHierarchy: true } ? Host.Camera.WorldToScreen(o.Rect.WorldCenter) : null;
     }
 }

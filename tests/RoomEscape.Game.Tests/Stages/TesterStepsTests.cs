@@ -16,4 +16,13 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         Assert.True(Stage(g).lotion_set);
         Assert.False(g.Obj("StartBtn").ActiveSelf);
     }
+    [Fact]
+    public void The_driver_finds_room_objects_by_their_objName_too()
+    {
+        var g = Start();
+        g.Take("lotion");
+        g.DragItem(0, "lotionPool");
+        Assert.True(Stage(g).lotion_set);
+        Assert.Same(g.Obj("StartBtn"), g.Obj("startBtn"));
+    }
 }

@@ -50,9 +50,13 @@ public sealed class GameDriver
         throw new InvalidOperationException("the game did not settle");
     }
 
-    /// <summary>An object of the current stage by name, else anywhere on screen.</summary>
+    /// <summary>An object of the current stage by name, else a room object of it by its objName
+    /// ("startBtn"), else anywhere on screen.</summary>
     public GameObject Obj(string name)
-        => (StageManager.Exists ? Manager.crntStage?.GameObject.FindDescendant(name) : null) ?? Host.Require(name);
+    {
+        var stage = StageManager.Exists ? Manager.crntStage : null;
+        return stage?.GameObject.FindDescendant(name) ?? stage?.FindRoomObject(name) ?? Host.Require(name);
+    }
 
     public void Tap(string name) => Host.TapObject(Obj(name));
 
