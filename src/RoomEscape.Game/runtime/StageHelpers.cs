@@ -96,11 +96,39 @@ public abstract partial class StageBase
         return true;
     }
 
-    /// <summary>The room object of this stage known to its code by this objName (a shown one first), for
-    /// testers' steps that name objects that way.</summary>
+    /// <summary>The room object of this stage known to its code by this name, for testers' steps that name
+    /// objects that way: its objName (a shown one first), else the reference member of that name on the
+    /// stage or one of its kit parts (any case), else "doorBtn"/"door" for whichever half of the door shows.</summary>
     public GameObject? FindRoomObject(string objName)
         => GameObject.GetComponentsInChildren<RoomObjBtnCtrl>(includeInactive: true).Select(b => b.GameObject)
-            .OrderByDescending(o => o.ActiveInHierarchy).FirstOrDefault(o => o.GetComponent<RoomObjBtnCtrl>()!.objName == objName);
+               .OrderByDescending(o => o.ActiveInHierarchy).FirstOrDefault(o => o.GetComponent<RoomObjBtnCtrl>()!.objName == objName)
+           ?? FindByMember(objName)
+           ?? FindDoor(objName);
+
+    private GameObject? FindByMember(string member)
+    {
+        var owners = new List<Component> { this };
+        owners.AddRange(GameObject.GetComponentsInChildren<IStageRuleSource>(includeInactive: true).OfType<Component>());
+        foreach (var owner in owners)
+            foreach (var p in owner.GetType().GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                if (!string.Equals(p.Name, member, StringComparison.OrdinalIgnoreCase) || p.GetIndexParameters().Length > 0) continue;
+                if (!Attribute.IsDefined(p, typeof(RefAttribute))) continue;
+                switch (p.GetValue(owner))
+                {
+                    case GameObject o: return o;
+                    case Component c when c.IsAlive(): return c.GameObject;
+                }
+            }
+        return null;
+    }
+
+    private GameObject? FindDoor(string name)
+    {
+        if (name is not ("doorBtn" or "door" or "Door")) return null;
+        var door = GameObject.GetComponentInChildren<LockedDoor>(includeInactive: true);
+        return door == null ? null : (door.IsOpen ? door.doorOpen : door.doorClosed).GameObject;
+    }
 
     /// <summary>Moves the object to a horizontal world position, keeping its height.</summary>
     protected static void MoveToWorldX(Component obj, float worldX)

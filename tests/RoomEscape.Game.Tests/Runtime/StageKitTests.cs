@@ -96,4 +96,28 @@ public class StageKitTests
         });
         Assert.Contains(what == "sound" ? "'hasammi'" : "'balon'", ex.Message);
     }
+
+    [Theory]
+    // a name the stage's code knows an object by, and the object it means
+    [InlineData("pinBtn", "PinBtn")]        // a reference member of the stage
+    [InlineData("posterbtn", "Poster")]     // in any case
+    [InlineData("key_item", "KeyItem")]     // a kit part held by the stage
+    [InlineData("doorBtn", "DoorClosed")]   // the door of the room: the half that shows
+    [InlineData("gumtape", "GumTape")]      // an objName
+    public void Testers_may_name_room_objects_as_the_stage_s_code_does(string name, string expected)
+    {
+        var g = GameDriver.Stage(1);
+        Assert.Equal(expected, g.Manager.crntStage!.FindRoomObject(name)!.Name);
+    }
+
+    [Fact]
+    public void The_door_by_its_code_name_is_the_open_half_once_open()
+    {
+        var g = GameDriver.Stage(1);
+        g.Manager.addItem(StagePoster.ID_KEY);
+        g.DragItem(0, "doorBtn");
+        Assert.Equal("DoorOpen", g.Manager.crntStage!.FindRoomObject("doorBtn")!.Name);
+        g.Tap("doorBtn");
+        Assert.True(g.Shown("ClearPanel"));
+    }
 }
