@@ -53,13 +53,7 @@ public abstract partial class StageBase
 
     /// <summary>Adds the item and opens the got-item panel for it; false (and nothing shown) when the
     /// inventory is full.</summary>
-    protected bool AddWithPanel(int itemId)
-    {
-        var sm = Manager;
-        if (sm == null || !sm.addItem(itemId)) return false;
-        sm.getItemPanel.showPanel(itemId);
-        return true;
-    }
+    protected bool AddWithPanel(int itemId) => Manager?.AddItemAndShow(itemId) == true;
 
     /// <summary>A see-through picture (an open compartment laid over a closed one, a hidden snake) turns
     /// white and visible, or clear again.</summary>

@@ -35,6 +35,15 @@ public sealed partial class StageManager
         return true;
     }
 
+    /// <summary>Adds the item and opens the got-item panel for it, without the full-inventory panel:
+    /// false, and nothing shown, when the inventory is full.</summary>
+    public bool AddItemAndShow(int itemID)
+    {
+        if (!addItem(itemID)) return false;
+        getItemPanel.showPanel(itemID);
+        return true;
+    }
+
     public void GetItem(int itemId)
     {
         if (addItem(itemId)) getItemPanel.showPanel(itemId);

@@ -13,6 +13,9 @@ public sealed class HoverTagCtrl : Component
 {
     public const float FontSize = 26f;
 
+    private static readonly char[] Digits = "0123456789".ToCharArray();
+    private KeyFocusCtrl? _keys;
+
     [Ref] public GameObject hoverTag { get; set; } = null!;
     [Ref] public Label hoverTagText { get; set; } = null!;
 
@@ -23,7 +26,7 @@ public sealed class HoverTagCtrl : Component
     {
         var pointer = Host.Pointer;
         // keyboard play names what has the focus
-        var focus = GetComponent<KeyFocusCtrl>()?.Focused;
+        var focus = (_keys ??= GetComponent<KeyFocusCtrl>())?.Focused;
         Vector2? at = focus != null ? pointer.TouchPointOf(focus) : pointer.IsPressed ? pointer.Position : pointer.HoverPosition;
         var name = at is { } p ? NameAt(Host, p) : null;
         if (name == null)
@@ -31,10 +34,14 @@ public sealed class HoverTagCtrl : Component
             if (hoverTag.ActiveSelf) hoverTag.SetActive(false);
             return;
         }
-        hoverTagText.Text = name;
-        float width = MathF.Min(640f, EstimateWidth(name) + 36f);
-        hoverTag.Rect.Size = new Vector2(width, hoverTag.Rect.Size.Y);
-        hoverTagText.GameObject.Rect.Size = new Vector2(width, hoverTagText.GameObject.Rect.Size.Y);
+        if (hoverTagText.Text != name)
+        {
+            hoverTagText.Text = name;
+            float w = MathF.Min(640f, EstimateWidth(name) + 36f);
+            hoverTag.Rect.Size = new Vector2(w, hoverTag.Rect.Size.Y);
+            hoverTagText.GameObject.Rect.Size = new Vector2(w, hoverTagText.GameObject.Rect.Size.Y);
+        }
+        float width = hoverTag.Rect.Size.X;
         // above the pointer, inside the canvas
         var canvas = Host.Camera.CanvasSize;
         var world = Host.Camera.ScreenToWorld(at!.Value);
@@ -73,7 +80,7 @@ public sealed class HoverTagCtrl : Component
     /// numbered objects of one kind ("Dust6") share their kind's entry ("Dust").</summary>
     public static Texts? ObjectName(TextTable texts, string stageRoot, string objectName)
     {
-        var kind = objectName.TrimEnd("0123456789".ToCharArray());
+        var kind = objectName.TrimEnd(Digits);
         foreach (var name in kind.Length > 0 && kind != objectName ? new[] { objectName, kind } : new[] { objectName })
         {
             if (texts.ObjectName(stageRoot, name) is { } t) return t;

@@ -59,9 +59,7 @@ public sealed class StageNuno : StageBase
     /// <summary>The backpack hands out its next item (the inventory never runs full here).</summary>
     private void FromRyuck(int itemId)
     {
-        var sm = Manager;
-        if (sm == null || !sm.addItem(itemId)) return;
-        sm.getItemPanel.showPanel(itemId);
+        if (!AddWithPanel(itemId)) return;
         ryuckTouchNum++;
     }
 

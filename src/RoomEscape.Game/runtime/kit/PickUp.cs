@@ -49,11 +49,7 @@ public sealed class PickUp : Component, IStageRuleSource
             added = sm.CanGetItem;
             sm.GetItem((int)item);
         }
-        else
-        {
-            added = sm.addItem((int)item);
-            if (added) sm.getItemPanel.showPanel((int)item);
-        }
+        else added = sm.AddItemAndShow((int)item);
         if (!added) return false;
         Remove();
         _taken.OnNext(Unit.Default);
