@@ -5,11 +5,6 @@ namespace RoomEscape.Game.Runtime;
 /// <summary>The stage's table of rows, and the small operations rows and animations call.</summary>
 public abstract partial class StageBase
 {
-    private StageRules? _rules;
-
-    /// <summary>The rows this stage was built with (for tests and tools).</summary>
-    internal StageRules? RuleTable => _rules;
-
     /// <summary>Writes the stage's interaction table, one row per line (see <see cref="StageRules"/>).</summary>
     protected virtual void Rules(StageRules on)
     {
@@ -27,7 +22,6 @@ public abstract partial class StageBase
         Rules(on);
         foreach (var part in GameObject.GetComponentsInChildren<IStageRuleSource>(includeInactive: true)) on.AddKitRows(part);
         on.Bind();
-        _rules = on;
     }
 
     /// <summary>The object's picture disappears and no longer takes taps.</summary>

@@ -15,7 +15,6 @@ public sealed class StageRules
 {
     private readonly StageBase _stage;
     private readonly Dictionary<(object Source, bool IsDrop), Entry> _entries = new();
-    private readonly List<object> _order = new();
     private readonly HashSet<RoomObjBtnCtrl> _quiet = new();
     private bool _kit;
     private bool _bound;
@@ -58,10 +57,7 @@ public sealed class StageRules
         {
             if (s == null) throw new ArgumentNullException(nameof(sources), $"{_stage.GameObject.Path}: a row names a missing object");
             if (!_entries.TryGetValue((s, isDrop), out var e))
-            {
                 _entries[(s, isDrop)] = e = new Entry(s, isDrop);
-                _order.Add((s, isDrop));
-            }
             (_kit ? e.KitRows : e.StageRows).Add(row);
         }
         return row;
