@@ -14,7 +14,7 @@ cd "$(dirname "$0")/.."
 root=$PWD
 out=${BENCH_OUT:-$root/out/bench}
 window=${WINDOW:-540x960}
-game=$root/src/RoomEscape.Desktop/bin/Release/net10.0/RoomEscape
+game=${GAME:-$root/src/RoomEscape.Desktop/bin/Release/net10.0/RoomEscape}
 floor=$root/bench/RoomEscape.Floor/bin/Release/net10.0/RoomEscapeFloor
 benchbin=$root/bench/RoomEscape.Bench/bin/Release/net10.0/RoomEscape.Bench
 

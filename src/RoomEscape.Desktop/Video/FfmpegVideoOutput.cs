@@ -198,18 +198,19 @@ internal sealed class FfmpegClip : IVideoClip
         var token = _stop.Token;
         try
         {
-            var info = await FFProbe.AnalyseAsync(_file, _options, InputArguments, token).ConfigureAwait(false);
-            if (info.PrimaryVideoStream is not { Width: > 0 and int w, Height: > 0 and int h } video)
+            var info = await VideoProbe.ProbeAsync(_file, _options, InputArguments.Split(' '), token).ConfigureAwait(false);
+            if (info == null)
             {
                 Fail("the file holds no video");
                 return;
             }
+            int w = info.Width, h = info.Height;
             var scale = Math.Min(1.0, (double)FfmpegVideoOutput.MaxSide / Math.Max(w, h));
             Width = Math.Max(2, (int)(w * scale) / 2 * 2);
             Height = Math.Max(2, (int)(h * scale) / 2 * 2);
-            _fps = video.AverageFrameRate is > 0 and <= 60 ? video.AverageFrameRate : 15;
-            _duration = info.Duration.TotalSeconds;
-            if (info.PrimaryAudioStream != null)
+            _fps = info.FramesPerSecond is > 0 and <= 60 ? info.FramesPerSecond : 15;
+            _duration = info.Seconds;
+            if (info.HasSound)
             {
                 var wav = Path.Combine(_folder, "sound.wav");
                 await FFMpegArguments.FromFileInput(_file, false, o => o.WithCustomArgument(DecodeArguments))

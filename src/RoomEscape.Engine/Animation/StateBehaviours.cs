@@ -73,7 +73,7 @@ public static class StateBehaviourTypes
         foreach (var asm in assemblies)
         {
             if (asm.IsDynamic) continue;
-            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name)) continue;
+            if (asm != engine && !MayHoldBehaviours(asm, engine)) continue;
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException ex) { types = ex.Types; }
@@ -85,6 +85,16 @@ public static class StateBehaviourTypes
             }
         }
         return new Table(assemblies.Length, byName);
+    }
+
+    private static bool MayHoldBehaviours(System.Reflection.Assembly asm, System.Reflection.Assembly engine)
+    {
+        try { return asm.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name); }
+        catch (PlatformNotSupportedException)
+        {
+            // compiled ahead of time, references are not recorded: every assembly but the framework's
+            return asm.GetName().Name is { } n && !n.StartsWith("System.", StringComparison.Ordinal) && !n.StartsWith("Microsoft.", StringComparison.Ordinal);
+        }
     }
 
     private static void Add(Dictionary<string, List<Type>> byName, string name, Type type)

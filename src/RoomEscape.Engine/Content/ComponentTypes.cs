@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace RoomEscape.Engine.Content;
@@ -50,13 +49,13 @@ internal enum RefElement { Object, Rect, Component }
 /// <summary>How a member holds references: one, a List&lt;E&gt; or an E[].</summary>
 internal sealed class RefShape
 {
-    public RefShape(Type element, RefElement kind, bool isList, bool isArray)
+    public RefShape(Type container, Type element, RefElement kind, bool isList, bool isArray)
     {
         Element = element;
         Kind = kind;
         IsList = isList;
         IsArray = isArray;
-        if (isList || isArray) MakeContainer = Containers.Maker(element, isArray);
+        if (isList || isArray) MakeContainer = Containers.Maker(container);
     }
 
     public Type Element { get; }
@@ -68,11 +67,11 @@ internal sealed class RefShape
 
     public static RefShape? Of(Type t)
     {
-        if (Single(t) is { } k) return new RefShape(t, k, false, false);
+        if (Single(t) is { } k) return new RefShape(t, t, k, false, false);
         if (t.IsArray && t.GetArrayRank() == 1 && Single(t.GetElementType()!) is { } ak)
-            return new RefShape(t.GetElementType()!, ak, false, true);
+            return new RefShape(t, t.GetElementType()!, ak, false, true);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && Single(t.GetGenericArguments()[0]) is { } lk)
-            return new RefShape(t.GetGenericArguments()[0], lk, true, false);
+            return new RefShape(t, t.GetGenericArguments()[0], lk, true, false);
         return null;
     }
 
@@ -92,7 +91,7 @@ internal sealed class RefShape
     };
 }
 
-/// <summary>A settable member of a component class with its compiled setter.</summary>
+/// <summary>A settable member of a component class.</summary>
 internal sealed class MemberSpec
 {
     private Action<object, object?>? _setter;
@@ -142,7 +141,11 @@ internal sealed class MemberSpec
 
     public string Describe => $"{(IsField ? "field" : "property")} '{Name}'";
 
-    public Action<object, object?> Setter => _setter ??= Compile();
+    // plain reflection: a layout sets each member once per build, and the published build compiles
+    // ahead of time, where generated setters would only be interpreted
+    public Action<object, object?> Setter => _setter ??= _info is FieldInfo f
+        ? f.SetValue
+        : ((PropertyInfo)_info).SetValue;
 
     /// <summary>The member's current value (for checks after binding; not on a hot path).</summary>
     public object? Get(object target) => _info switch
@@ -151,18 +154,6 @@ internal sealed class MemberSpec
         PropertyInfo { GetMethod: { } } p => p.GetValue(target),
         _ => null,
     };
-
-    private Action<object, object?> Compile()
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var typed = Expression.Convert(target, _info.DeclaringType!);
-        var v = Expression.Convert(value, Type);
-        Expression body = _info is FieldInfo f
-            ? Expression.Assign(Expression.Field(typed, f), v)
-            : Expression.Call(typed, ((PropertyInfo)_info).SetMethod!, v);
-        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
-    }
 }
 
 /// <summary>What the layout knows about one component class: how to create it and what it can set.</summary>
@@ -192,7 +183,7 @@ internal sealed class ComponentSpec
 
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor == null) Error ??= $"component type {type.Name} has no constructor without arguments";
-        else Create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+        else Create = () => (Component)ctor.Invoke(null);
         IsValidated = typeof(IValidatedComponent).IsAssignableFrom(type);
     }
 
@@ -211,29 +202,26 @@ internal sealed class ComponentSpec
     public string? Error { get; }
 }
 
-/// <summary>Makes typed lists and arrays from boxed items without reflection per call.</summary>
+/// <summary>Makes the typed list or array a member holds (List&lt;E&gt; or E[]) from boxed items.</summary>
 internal static class Containers
 {
-    private static readonly ConcurrentDictionary<(Type, bool), Func<object?[], object>> Makers = new();
+    private static readonly ConcurrentDictionary<Type, Func<object?[], object>> Makers = new();
 
-    public static Func<object?[], object> Maker(Type element, bool array) => Makers.GetOrAdd((element, array), k =>
+    // from the member's own container type, never a generic made at run time, which code compiled ahead
+    // of time may not have
+    public static Func<object?[], object> Maker(Type container) => Makers.GetOrAdd(container, static t =>
     {
-        var m = typeof(Containers).GetMethod(k.Item2 ? nameof(MakeArray) : nameof(MakeList), BindingFlags.Static | BindingFlags.NonPublic)!
-            .MakeGenericMethod(k.Item1);
-        return m.CreateDelegate<Func<object?[], object>>();
+        if (t.IsArray) return items =>
+        {
+            var a = Array.CreateInstanceFromArrayType(t, items.Length);
+            for (int i = 0; i < items.Length; i++) a.SetValue(items[i], i);
+            return a;
+        };
+        return items =>
+        {
+            var list = (System.Collections.IList)Activator.CreateInstance(t)!;
+            foreach (var i in items) list.Add(i);
+            return list;
+        };
     });
-
-    private static object MakeList<T>(object?[] items)
-    {
-        var list = new List<T>(items.Length);
-        foreach (var i in items) list.Add((T)i!);
-        return list;
-    }
-
-    private static object MakeArray<T>(object?[] items)
-    {
-        var a = new T[items.Length];
-        for (int i = 0; i < a.Length; i++) a[i] = (T)items[i]!;
-        return a;
-    }
 }

@@ -62,7 +62,7 @@ internal static class ValueConverter
                 try { items[i] = Convert(new Val(seq.Children[i], v.File), element); }
                 catch (ValueError e) { throw new ValueError($"item {i + 1}: {e.Message}"); }
             }
-            return new ListValue(items, Containers.Maker(element, t.IsArray));
+            return new ListValue(items, Containers.Maker(t));
         }
         if (t == typeof(int))
             return int.TryParse(Text(v), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)
