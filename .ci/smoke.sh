@@ -7,13 +7,14 @@
 #   .ci/smoke.sh show=select        the stage select (show=clear / show=gameover: a result panel)
 #   .ci/smoke.sh more more-open     its second page, closed and with the first trap room open
 #   .ci/smoke.sh pim-room=5         Pim's room 5 (0 is the first), reached with the testers' buttons
+#   GAME=out/publish/RoomEscape .ci/smoke.sh   a program already built (the published one): no build
 #
 # Pictures go to $SMOKE_OUT (default: out/smoke). Packages the window needs are installed when missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
 out=${SMOKE_OUT:-$root/out/smoke}
-bin=$root/src/RoomEscape.Desktop/bin/Release/net10.0/RoomEscape
+bin=${GAME:-$root/src/RoomEscape.Desktop/bin/Release/net10.0/RoomEscape}
 
 run_screens() {
     local failed=0 item name args code frames k i steps
@@ -78,9 +79,11 @@ install_missing xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 \
     libfontconfig1 libfreetype6 fonts-dejavu-core
 
 mkdir -p "$out"
-echo "building (Release)"
-dotnet build "$root/src/RoomEscape.Desktop" -c Release -nologo >"$out/build.log" 2>&1 \
-    || { tail -n 30 "$out/build.log"; exit 1; }
+if [ -z "${GAME:-}" ]; then
+    echo "building (Release)"
+    dotnet build "$root/src/RoomEscape.Desktop" -c Release -nologo >"$out/build.log" 2>&1 \
+        || { tail -n 30 "$out/build.log"; exit 1; }
+fi
 
 # every built stage of the main screen's stage list (one "- Name" line per index, "~" for one not
 # built yet), so a new stage is rendered without editing this file

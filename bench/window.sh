@@ -5,6 +5,9 @@
 #   bench/window.sh                 every stage of the main screen
 #   bench/window.sh 0 3 7           only these stages
 #   WINDOW=720x1280 bench/window.sh another window size (default 540x960)
+#   BUILD=jit bench/window.sh       the development build (dotnet build) in place of the published one
+#
+# The game measured is the one players get: published, compiled ahead of time (see the README).
 #
 # Every game run renders uncapped at a fixed 1/60-s step (--screenshot) with scripted taps (--do) and
 # writes its frame times (ROOM_ESCAPE_FRAME_LOG); the frames after a tap are that tap's stage start.
@@ -14,7 +17,8 @@ cd "$(dirname "$0")/.."
 root=$PWD
 out=${BENCH_OUT:-$root/out/bench}
 window=${WINDOW:-540x960}
-game=${GAME:-$root/src/RoomEscape.Desktop/bin/Release/net10.0/RoomEscape}
+published=$out/publish/RoomEscape
+if [ "${BUILD:-published}" = jit ]; then game=$root/src/RoomEscape.Desktop/bin/Release/net10.0/RoomEscape; else game=$published; fi
 floor=$root/bench/RoomEscape.Floor/bin/Release/net10.0/RoomEscapeFloor
 benchbin=$root/bench/RoomEscape.Bench/bin/Release/net10.0/RoomEscape.Bench
 
@@ -62,6 +66,11 @@ echo "building (Release)"
 for p in src/RoomEscape.Desktop bench/RoomEscape.Floor bench/RoomEscape.Bench; do
     dotnet build "$p" -c Release -nologo >"$out/build.log" 2>&1 || { tail -n 30 "$out/build.log"; exit 1; }
 done
+if [ "$game" = "$published" ]; then
+    echo "publishing (ahead of time)"
+    dotnet publish src/RoomEscape.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$out/publish" -nologo >"$out/publish.log" 2>&1 \
+        || { tail -n 30 "$out/publish.log"; exit 1; }
+fi
 rm -rf "$out/data"; mkdir -p "$out/data"
 "$benchbin" --unlock "$out/data"
 
@@ -133,7 +142,8 @@ for k in stages:
 sel_direct = longest("select", 0.0, 1.0)
 sel_title = longest("title-select", T_TITLE_SELECT)
 print()
-print(f"window {os.environ.get('WINDOW', '540x960')}, software GL; medians of 3 runs where marked")
+build = 'development build (JIT)' if os.environ.get('BUILD') == 'jit' else 'published build (ahead of time)'
+print(f"window {os.environ.get('WINDOW', '540x960')}, software GL, {build}; medians of 3 runs where marked")
 print()
 print("| | game | floor | ratio | budget |")
 print("|---|---|---|---|---|")

@@ -20,7 +20,7 @@ if [ "${1:-}" = "--uninstall" ]; then
     exit 0
 fi
 
-dotnet publish src/RoomEscape.Desktop -c Release -r linux-x64 --self-contained -o "$app.new" -nologo
+dotnet publish src/RoomEscape.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$app.new" -nologo
 rm -rf "$app" && mv "$app.new" "$app"
 
 mkdir -p "$(dirname "$entry")" "$(dirname "$icon")"
