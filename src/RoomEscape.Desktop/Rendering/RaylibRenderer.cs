@@ -6,6 +6,7 @@ using RoomEscape.Engine;
 using System.Runtime.CompilerServices;
 using EngineColor = RoomEscape.Engine.Scene.Color;
 using EngineImage = RoomEscape.Engine.UI.Image;
+using Insets = RoomEscape.Engine.UI.Insets;
 using EngineLabel = RoomEscape.Engine.UI.Label;
 
 namespace RoomEscape.Desktop.Rendering;
@@ -43,7 +44,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public CachedTexture? Texture;
         public Vector2 Min, Size;      // local rectangle actually covered (pictures: after aspect fit)
         public float LabelScale;
+        public Vector4? Slice;         // nine-slice border as fractions of the picture
+        public Vector2 Native;         // the sliced picture's own size, in local units
     }
+
+    /// <summary>Where a picture goes in its box and how: fitted to its aspect, or sliced (then its
+    /// texture is made at the picture's own size, whatever the box).</summary>
+    internal readonly record struct PictureFit(Vector2 Min, Vector2 Size, Vector4? Slice, Vector2 Native);
 
     private static readonly EngineColor Magenta = new(1f, 0f, 1f, 1f);
 
@@ -185,10 +192,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (c.Sprite is not { } sprite) { plan.Kind = PlanKind.Rect; return plan; }
         if (VideoTextures.IsVideo(sprite)) return VideoPlan(c, sprite, plan);
         if (_missing.Contains(sprite)) { plan.Kind = PlanKind.Placeholder; return plan; }
-        if (c.PreserveAspect && _sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } native)
-            (plan.Min, plan.Size) = FitAspect(c.Min, c.Size, native);
-        var spriteKey = SpriteKey(sprite, plan.Size, ax, ay);
-        plan = Resolve(plan, spriteKey);
+        var fit = Fit(_sprites, sprite, c.Min, c.Size, c.PreserveAspect, c.Border);
+        (plan.Min, plan.Size, plan.Slice, plan.Native) = (fit.Min, fit.Size, fit.Slice, fit.Native);
+        plan = Resolve(plan, KeyFor(sprite, fit, ax, ay, Letterbox.Scale));
         RequestFor(plan, null);
         return plan;
     }
@@ -204,10 +210,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return plan;
     }
 
-    private TextureKey SpriteKey(string sprite, Vector2 size, float ax, float ay)
+    internal static PictureFit Fit(SpriteCatalog sprites, string sprite, Vector2 min, Vector2 size, bool preserveAspect, Insets? border)
     {
-        float s = Letterbox.Scale;
-        return new TextureKey(sprite, PixelSize(MathF.Abs(size.X) * Quantize(ax) * s), PixelSize(MathF.Abs(size.Y) * Quantize(ay) * s));
+        if (border is { } b && sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } own && sprites.GetUnitSize(sprite) is { } units
+            && NineSlice.Fractions(b, units) is { } slice)
+            return new PictureFit(min, size, slice, own);
+        if (preserveAspect && sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } native)
+        {
+            var (m, s) = FitAspect(min, size, native);
+            return new PictureFit(m, s, null, default);
+        }
+        return new PictureFit(min, size, null, default);
+    }
+
+    /// <summary>The texture a picture needs: at the size it covers, or at its own size when sliced, so
+    /// every box a sliced picture is stretched to shares one texture.</summary>
+    internal static TextureKey KeyFor(string sprite, in PictureFit fit, float ax, float ay, float screenScale)
+    {
+        var size = fit.Slice != null ? fit.Native : fit.Size;
+        return new TextureKey(sprite, PixelSize(MathF.Abs(size.X) * Quantize(ax) * screenScale), PixelSize(MathF.Abs(size.Y) * Quantize(ay) * screenScale));
     }
 
     private (TextureKey key, LabelLook look, float scale) LabelKey(EngineLabel label, Vector2 size, float ax, float ay)
@@ -347,10 +368,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (item.Graphic is EngineImage { Sprite: { } sprite } img)
             {
                 if (sprite.StartsWith("mem:", StringComparison.Ordinal) || VideoTextures.IsVideo(sprite) || _missing.Contains(sprite)) continue;
-                var s = item.Size;
-                if (img.PreserveAspect && _sprites.GetNativeSize(sprite) is { X: > 0, Y: > 0 } native)
-                    (_, s) = FitAspect(item.LocalMin, item.Size, native);
-                var key = SpriteKey(sprite, s, item.ScaleX, item.ScaleY);
+                var fit = Fit(_sprites, sprite, item.LocalMin, item.Size, img.PreserveAspect, img.Border);
+                var key = KeyFor(sprite, fit, item.ScaleX, item.ScaleY, Letterbox.Scale);
                 into.Add(key);
                 if (Affordable(key)) Request(key, null, 0, priority);
             }
@@ -411,7 +430,56 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             byte al = (byte)MathF.Round(alpha * 255f);
             DrawQuad(c.World, min, new Vector2(a.Width, a.Height), tex, (al, al, al, al));
         }
+        else if (plan.Slice is { } slice) DrawSliced(c.World, plan, slice, tex, Premultiply(c.Color));
         else DrawQuad(c.World, plan.Min, plan.Size, tex, Premultiply(c.Color));
+    }
+
+    /// <summary>Nine quads from one texture; on an axis-aligned transform the grid lands on whole pixels
+    /// and the corners keep their texel-for-pixel size.</summary>
+    private void DrawSliced(in Matrix3x2 world, in Plan plan, Vector4 slice, CachedTexture tex, (byte r, byte g, byte b, byte a) color)
+    {
+        if (color.a == 0) return;
+        Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
+        var texels = new Vector2(tex.Texture.Width, tex.Texture.Height);
+        NineSlice.Grid(plan.Min, plan.Size, plan.Native, slice, texels, xs, ys, us, vs);
+        Span<Vector2> p = stackalloc Vector2[16]; // p[row * 4 + col], row 0 at ys[0]
+        if (MathF.Abs(world.M12) < 1e-5f && MathF.Abs(world.M21) < 1e-5f)
+        {
+            Span<float> px = stackalloc float[4], py = stackalloc float[4];
+            for (int i = 0; i < 4; i++)
+            {
+                px[i] = ToPixel(Vector2.Transform(new Vector2(xs[i], ys[0]), world)).X;
+                py[i] = ToPixel(Vector2.Transform(new Vector2(xs[0], ys[i]), world)).Y;
+            }
+            NineSlice.Snap(px, us[1] * texels.X, (1 - us[2]) * texels.X);
+            NineSlice.Snap(py, (1 - vs[2]) * texels.Y, vs[1] * texels.Y); // ys run bottom to top
+            for (int j = 0; j < 4; j++)
+                for (int i = 0; i < 4; i++) p[j * 4 + i] = new Vector2(px[i], py[j]);
+        }
+        else
+            for (int j = 0; j < 4; j++)
+                for (int i = 0; i < 4; i++) p[j * 4 + i] = ToPixel(Vector2.Transform(new Vector2(xs[i], ys[j]), world));
+
+        Rlgl.CheckRenderBatchLimit(36);
+        Rlgl.SetTexture(tex.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.r, color.g, color.b, color.a);
+        for (int j = 0; j < 3; j++)
+        {
+            // grid row j (bottom up) shows texture row 2 - j (top down)
+            float vTop = vs[2 - j], vBottom = vs[3 - j];
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] == xs[i] || ys[j + 1] == ys[j]) continue;
+                Vector2 tl = p[(j + 1) * 4 + i], bl = p[j * 4 + i], br = p[j * 4 + i + 1], tr = p[(j + 1) * 4 + i + 1];
+                Rlgl.TexCoord2f(us[i], vTop); Rlgl.Vertex2f(tl.X, tl.Y);
+                Rlgl.TexCoord2f(us[i], vBottom); Rlgl.Vertex2f(bl.X, bl.Y);
+                Rlgl.TexCoord2f(us[i + 1], vBottom); Rlgl.Vertex2f(br.X, br.Y);
+                Rlgl.TexCoord2f(us[i + 1], vTop); Rlgl.Vertex2f(tr.X, tr.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawQuad(in Matrix3x2 world, Vector2 min, Vector2 size, CachedTexture? tex, (byte r, byte g, byte b, byte a) color)

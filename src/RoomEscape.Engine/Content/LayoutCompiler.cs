@@ -14,6 +14,7 @@ internal sealed class LayoutCompiler
         {
             ["sprite"] = nameof(Image.Sprite), ["color"] = nameof(Image.Color), ["raycast"] = nameof(Image.RaycastTarget),
             ["preserveAspect"] = nameof(Image.PreserveAspect), ["enabled"] = nameof(Image.Enabled), ["nativeSize"] = "",
+            ["border"] = nameof(Image.Border),
         }),
         ["label"] = (typeof(Label), new()
         {
@@ -130,6 +131,7 @@ internal sealed class LayoutCompiler
         n.FirstComp = _comps.Count;
         string? sprite = null;
         bool? nativeSize = null;
+        (Insets, Val)? border = null;
         foreach (var block in e.Blocks)
         {
             var (type, keys) = Blocks[block.Kind];
@@ -147,8 +149,10 @@ internal sealed class LayoutCompiler
                 }
                 var value = SetValue(cp, cp.Spec.Members[memberName], v, n.Path, where);
                 if (block.Kind == "image" && key == "sprite") sprite = (string?)value;
+                if (block.Kind == "image" && key == "border" && value is Insets b) border = (b, v);
             }
         }
+        if (border is var (insets, at) && sprite != null) CheckBorder(sprite, insets, at, n.Path);
         foreach (var ec in e.Comps) CompileComponent(index, ec);
         n.CompCount = _comps.Count - n.FirstComp;
 
@@ -221,6 +225,15 @@ internal sealed class LayoutCompiler
                     : $"no picture '{sprite}' in the content folder";
             if (problem != null) throw v.Error(path, where, problem);
         }
+    }
+
+    /// <summary>A nine-slice border leaves some of the picture between the opposite insets.</summary>
+    private void CheckBorder(string sprite, Insets b, Val at, string path)
+    {
+        if (_sprites.GetUnitSize(sprite) is not { } units) return;
+        if (b.Left + b.Right >= units.X || b.Top + b.Bottom >= units.Y)
+            throw at.Error(path, "image: key 'border'",
+                FormattableString.Invariant($"the border [{b.Left}, {b.Top}, {b.Right}, {b.Bottom}] leaves nothing of '{sprite}' ({units.X}×{units.Y}) to stretch"));
     }
 
     private void CheckSoundKeys(object? value, Val v, string path, string where)

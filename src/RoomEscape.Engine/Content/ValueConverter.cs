@@ -23,7 +23,7 @@ internal sealed class ListValue
 }
 
 /// <summary>Converts YAML values to member types: int, float, double, bool, string, enums by name,
-/// Vector2 [x, y], Vector3 [x, y, z], Color "#RRGGBB(AA)", nullable forms, and List&lt;T&gt;/T[] of them.</summary>
+/// Vector2 [x, y], Vector3 [x, y, z], Insets [l, t, r, b], Color "#RRGGBB(AA)", nullable forms, and List&lt;T&gt;/T[] of them.</summary>
 internal static class ValueConverter
 {
     public static bool IsSupported(Type t)
@@ -35,7 +35,7 @@ internal static class ValueConverter
 
     private static bool IsScalarType(Type t)
         => t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(bool) || t == typeof(string)
-           || t.IsEnum || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Color);
+           || t.IsEnum || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Color) || t == typeof(Insets);
 
     internal static Type? ElementOf(Type t)
     {
@@ -91,6 +91,12 @@ internal static class ValueConverter
         {
             var n = Numbers(v, 3, "[x, y, z]");
             return new Vector3((float)n[0], (float)n[1], (float)n[2]);
+        }
+        if (t == typeof(Insets))
+        {
+            var n = Numbers(v, 4, "[left, top, right, bottom]");
+            if (n.Any(d => d < 0)) throw new ValueError($"insets cannot be negative, got {n.First(d => d < 0).ToString(CultureInfo.InvariantCulture)}");
+            return new Insets((float)n[0], (float)n[1], (float)n[2], (float)n[3]);
         }
         if (t == typeof(Color))
         {

@@ -15,6 +15,7 @@ public struct DrawCommand
     public Color Color;
     public string? Sprite;
     public bool PreserveAspect;
+    public Insets? Border;
     public Label? Label;
 }
 
@@ -58,6 +59,7 @@ public static class DrawListBuilder
                 {
                     Kind = DrawKind.Image, World = world, Min = rect.LocalMin, Size = rect.Size,
                     Color = col with { A = col.A * alpha }, Sprite = img.Sprite, PreserveAspect = img.PreserveAspect,
+                    Border = img.Border,
                 });
             }
             else if (c is Label lbl && lbl.Text.Length > 0)

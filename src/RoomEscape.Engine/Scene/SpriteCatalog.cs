@@ -9,6 +9,7 @@ namespace RoomEscape.Engine.Scene;
 public sealed class SpriteCatalog
 {
     private readonly Dictionary<string, Vector2?> _sizes = new();
+    private readonly Dictionary<string, Vector2> _units = new();
     private readonly Dictionary<string, (byte[] bytes, int w, int h)> _memory = new();
 
     public SpriteCatalog(string? contentRoot) => ContentRoot = contentRoot;
@@ -37,13 +38,24 @@ public sealed class SpriteCatalog
         if (_sizes.TryGetValue(sprite, out var s)) return s;
         Vector2? size = null;
         var path = FullPath(sprite);
-        if (path != null && File.Exists(path)) size = ReadSvgSize(path);
+        if (path != null && File.Exists(path))
+        {
+            (size, var units) = ReadSvg(path);
+            if (units is { } u) _units[sprite] = u;
+        }
         _sizes[sprite] = size;
         return size;
     }
 
+    /// <summary>The width and height of the picture in its own units (an SVG's viewBox); the native size
+    /// when it has no viewBox; none for an unknown picture.</summary>
+    public Vector2? GetUnitSize(string sprite)
+        => GetNativeSize(sprite) is { } native ? (_units.TryGetValue(sprite, out var u) ? u : native) : null;
+
     /// <summary>Reads width/height (or the viewBox) of an SVG's root element.</summary>
-    public static Vector2? ReadSvgSize(string path)
+    public static Vector2? ReadSvgSize(string path) => ReadSvg(path).size;
+
+    private static (Vector2? size, Vector2? viewBox) ReadSvg(string path)
     {
         try
         {
@@ -51,19 +63,22 @@ public sealed class SpriteCatalog
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;
-                if (reader.LocalName != "svg") return null;
+                if (reader.LocalName != "svg") return (null, null);
                 float w = ParseLength(reader.GetAttribute("width")), h = ParseLength(reader.GetAttribute("height"));
-                if ((w <= 0 || h <= 0) && reader.GetAttribute("viewBox") is { } vb)
+                Vector2? box = null;
+                if (reader.GetAttribute("viewBox") is { } vb)
                 {
                     var parts = vb.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length == 4) { w = ParseLength(parts[2]); h = ParseLength(parts[3]); }
+                    if (parts.Length == 4 && ParseLength(parts[2]) is > 0 and var bw && ParseLength(parts[3]) is > 0 and var bh)
+                        box = new Vector2(bw, bh);
                 }
-                return w > 0 && h > 0 ? new Vector2(w, h) : null;
+                if ((w <= 0 || h <= 0) && box is { } b) (w, h) = (b.X, b.Y);
+                return w > 0 && h > 0 ? (new Vector2(w, h), box) : (null, null);
             }
         }
         catch (XmlException) { }
         catch (IOException) { }
-        return null;
+        return (null, null);
     }
 
     private static float ParseLength(string? s)

@@ -27,6 +27,10 @@ public sealed class Image : Graphic
 
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Nine-slice border: the corners keep their size (the picture's, times the object's scale),
+    /// the edges stretch along the box and the centre both ways. PreserveAspect does not apply then.</summary>
+    public Insets? Border { get; set; }
+
     /// <summary>Sizes the rectangle to the picture's own width and height.</summary>
     public void SetNativeSize()
     {
