@@ -28,7 +28,7 @@ public sealed class LayoutBuildTests : IDisposable
                   image: {sprite: art/room.svg, color: "#FF000080", raycast: false, preserveAspect: true}
                 - name: Forced
                   size: [10, 20]
-                  image: {sprite: art/room.svg, nativeSize: true}
+                  image: {sprite: art/room.svg, nativeSize: true, border: [10, 20, 30.5, 0]}
                 - name: Hidden
                   active: false
                   rot: [10, 20, 30]
@@ -88,6 +88,8 @@ public sealed class LayoutBuildTests : IDisposable
         Assert.False(img.RaycastTarget);
         Assert.True(img.PreserveAspect);
         Assert.Equal(new Vector2(300, 200), root.Find("Room/Forced")!.Rect.Size);
+        Assert.Equal(new Insets(10, 20, 30.5f, 0), root.Find("Room/Forced")!.GetComponent<Image>()!.Border);
+        Assert.Null(img.Border);
 
         var hidden = root.Find("Room/Hidden")!;
         Assert.False(hidden.ActiveSelf);

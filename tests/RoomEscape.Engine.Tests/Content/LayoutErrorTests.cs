@@ -27,6 +27,8 @@ public sealed class LayoutErrorTests
         new("root:\n  name: Canvas\n  image: {sprit: a.svg}\n", "layouts/Main.yaml", 3, "Canvas", "image", "unknown key 'sprit'"),
         new("root:\n  name: Canvas\n  image:\n    color: #FFFFFF\n", "layouts/Main.yaml", 4, "Canvas", "image: key 'color'", "an unquoted # starts a YAML comment"),
         new("root:\n  name: Canvas\n  label: {align: Middle}\n", "layouts/Main.yaml", 3, "Canvas", "label: key 'align'", "expected one of UpperLeft"),
+        new("root:\n  name: Canvas\n  image: {border: [4, -2, 0, 0]}\n", "layouts/Main.yaml", 3, "Canvas", "image: key 'border'", "insets cannot be negative, got -2"),
+        new("root:\n  name: Canvas\n  image: {border: [4, 2]}\n", "layouts/Main.yaml", 3, "Canvas", "image: key 'border'", "expected [left, top, right, bottom], got a list of 2"),
         new("root:\n  name: Canvas\n  image: art/none.svg\n", "layouts/Main.yaml", 3, "Canvas", "image: key 'sprite'", "no picture 'art/none.svg'"),
         new("root:\n  name: Canvas\n  image: ../outside.svg\n", "layouts/Main.yaml", 3, "Canvas", "image: key 'sprite'", "stay inside"),
         new("root:\n  name: Canvas\n  button: {onClick: [ValueProbe.nothing]}\n", "layouts/Main.yaml", 3, "Canvas", "button: key 'onClick'", "ValueProbe has no method 'nothing'"),
@@ -93,6 +95,17 @@ public sealed class LayoutErrorTests
         var head = c.Line != null ? $"{c.File}:{c.Line}" : c.File;
         var expected = string.Join(": ", new[] { head, c.Path, c.Member }.Where(s => s != null));
         Assert.StartsWith(expected + ": ", ex.Message);
+    }
+
+    [Fact]
+    public void A_border_must_leave_some_of_the_picture_to_stretch()
+    {
+        using var fx = new LayoutFixture();
+        fx.Svg("art/card.svg", 100, 50).Screen("Main", "root:\n  name: Canvas\n  image:\n    border: [60, 10, 40, 10]\n    sprite: art/card.svg\n");
+
+        var ex = Assert.Throws<LayoutException>(() => fx.Library().Build(fx.Host(), "Main"));
+
+        Assert.Equal("layouts/Main.yaml:4: Canvas: image: key 'border': the border [60, 10, 40, 10] leaves nothing of 'art/card.svg' (100×50) to stretch", ex.Message);
     }
 
     [Fact]
