@@ -93,6 +93,7 @@ internal sealed unsafe class GameWindow : IDisposable
             {
                 if (screenshot == null && (Raylib.WindowShouldClose() || host.QuitRequested)) return 0;
                 work.Restart();
+                double tCollect = 0;
                 if (collectDue)
                 {
                     // a load leaves a whole fresh screen in the youngest generation, and the next collection, at
@@ -101,6 +102,7 @@ internal sealed unsafe class GameWindow : IDisposable
                     // a full collection also walks whatever the start-up warm-up still holds
                     collectDue = false;
                     GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                    tCollect = work.Elapsed.TotalMilliseconds;
                 }
                 else if (!host.Screens.IsLoading) clearedForLoad = false;
                 else if (!clearedForLoad)
@@ -109,6 +111,7 @@ internal sealed unsafe class GameWindow : IDisposable
                     // that is cheap, so the build's own allocations never set a collection off in its middle
                     clearedForLoad = true;
                     GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                    tCollect = work.Elapsed.TotalMilliseconds;
                 }
 
                 int fbw = Math.Max(1, Raylib.GetRenderWidth()), fbh = Math.Max(1, Raylib.GetRenderHeight());
@@ -125,11 +128,13 @@ internal sealed unsafe class GameWindow : IDisposable
                 audio.Update();
                 DrawListBuilder.Build(host, list);
 
+                var tRender = work.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
                 renderer.WaitForAll = screenshot != null && frame >= frames; // the saved frame shows all its art
                 renderer.Render(list);
                 // the frame's own work is all but the swap (which waits for the display refresh)
                 var beforeSwap = work.Elapsed;
+                tRender = beforeSwap.TotalMilliseconds - tRender;
                 int? exitCode = screenshot != null && frame >= frames ? SaveCanvas(screenshot, lb, fbw, fbh) : null;
                 if (_pictureDue) SavePictureForPlayer(host, lb, fbw, fbh);
                 Raylib.EndDrawing();
@@ -142,18 +147,21 @@ internal sealed unsafe class GameWindow : IDisposable
                 // art is prepared ahead after a screen load, once a resize has settled, and every few seconds
                 if (MathF.Abs(lb.Scale - lastScale) > 1e-4f) { lastScale = lb.Scale; scaleSteady = 0; }
                 else if (++scaleSteady == 15) prefetchDue = true;
+                double tPrefetch = work.Elapsed.TotalMilliseconds;
                 if (prefetchDue || sincePrefetch.Elapsed.TotalSeconds > 2)
                 {
                     prefetchDue = false;
                     sincePrefetch.Restart();
                     renderer.Prefetch(host);
                 }
+                tPrefetch = work.Elapsed.TotalMilliseconds - tPrefetch;
 
                 double ms = (beforeSwap + (work.Elapsed - afterSwap)).TotalMilliseconds;
                 if (frame == 1) continue; // the first frame is the cold start, reported above
                 stats.Add(frame, host.Clock.Time, ms);
                 if (ms > SlowFrameMs)
-                    _log.Warn($"slow frame {frame}: {ms:F0} ms (game step {tStep:F0} ms) on \"{host.Screens.CurrentName}\"");
+                    _log.Warn($"slow frame {frame}: {ms:F0} ms (collection {tCollect:F0} ms, game step {tStep:F0} ms, drawing {tRender:F0} ms, "
+                              + $"art ahead {tPrefetch:F0} ms) on \"{host.Screens.CurrentName}\"");
             }
         }
     }
