@@ -40,7 +40,22 @@ public sealed class MenuPanelCtrl : PanelCtrl
     // the sound service outlives this screen
     protected override void OnDestroy() => _soundChanged?.Dispose();
 
-    protected override void OnEnable() => UpdateIcon();
+    protected override void OnEnable()
+    {
+        UpdateIcon();
+        _selectAnnounced = double.NegativeInfinity;
+    }
+
+    // the stage select opens from here at once, with no fade: its pictures are made while the menu is
+    // open (an announcement lasts seconds, so it is renewed while the player reads the menu)
+    private double _selectAnnounced;
+
+    protected override void Update()
+    {
+        if (Host.Clock.RealTime - _selectAnnounced < 4) return;
+        _selectAnnounced = Host.Clock.RealTime;
+        SystemUIManager.Instance?.stageSelectPanel.AnnounceArt();
+    }
 
     private void UpdateIcon()
     {

@@ -3,8 +3,10 @@ using RoomEscape.Engine;
 
 namespace RoomEscape.Game.Screens;
 
-/// <summary>The numbered stage buttons and the back button; drawn over the main screen.</summary>
-public sealed class StageSelectPanelCtrl : PanelCtrl
+/// <summary>The numbered stage buttons and the back button; drawn over the main screen. While closed its
+/// pictures are not kept (a full-screen board is much of a stage's memory): whatever opens it announces
+/// it first (<see cref="AnnounceArt"/>), behind a fade or while the in-stage menu is open.</summary>
+public sealed class StageSelectPanelCtrl : PanelCtrl, IArtOnDemand
 {
     protected override Button? EscapeButton => backBtn;
 
@@ -27,6 +29,9 @@ public sealed class StageSelectPanelCtrl : PanelCtrl
     private bool _subscribed;
 
     public bool ShowsMorePage => morePage?.ActiveSelf == true;
+
+    /// <summary>The board is about to open: its pictures are made now, in the background.</summary>
+    public void AnnounceArt() => Host.Art.Expect(GameObject);
 
     protected override void Awake() => Subscribe();
 

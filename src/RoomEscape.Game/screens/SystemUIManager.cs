@@ -75,6 +75,7 @@ public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
 
     private IEnumerator SelectSequence()
     {
+        stageSelectPanel.AnnounceArt();
         yield return FadeOut();
         stageSelectPanel.showPanel();
         yield return Host.Art.Ready(ArtWaitSeconds);
