@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.IO.Hashing;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -8,7 +9,7 @@ using System.Text.Unicode;
 namespace RoomEscape.Engine.Storage;
 
 /// <summary>
-/// Settings in one JSON file, {"format":2,"checksum":"sha256:…","values":{"KEY":int,...}}, written
+/// Settings in one JSON file, {"format":3,"checksum":"xxh128:…","values":{"KEY":int,...}}, written
 /// atomically: temp file, fsync, previous good file kept as .bak, rename over, fsync the folder. A crash
 /// at any point leaves a complete file behind. The checksum catches damage that still parses. A damaged
 /// file is moved aside and kept, never written over. Nothing here throws: problems are logged in one
@@ -17,17 +18,23 @@ namespace RoomEscape.Engine.Storage;
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
     public const string FileName = "settings.json";
-    public const int SupportedFormat = 2;
+    public const int SupportedFormat = 3;
 
     /// <summary>Format 1 had no checksum; such a file is read once and rewritten with one.</summary>
     public const int FirstChecksumFormat = 2;
+
+    /// <summary>Format 2 checksummed with SHA-256, which .NET does through OpenSSL on Linux: a megabyte or
+    /// more of libraries mapped for one small hash. Such a file is read once and rewritten.</summary>
+    public const int FirstXxHashFormat = 3;
 
     /// <summary>Damaged files kept aside per name; older ones are removed.</summary>
     public const int KeptAside = 5;
 
     public const string AsideMarker = ".corrupt-";
 
-    private const string ChecksumPrefix = "sha256:";
+    // The checksum names its kind, so neither reader can take one for the other.
+    internal const string Sha256Prefix = "sha256:";
+    internal const string XxHash128Prefix = "xxh128:";
 
     private readonly ILog log;
     private readonly IFileSystemOps fs;
@@ -320,6 +327,12 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             dirty = true;
             log.Info($"{path} has no checksum (format {read.Format}); it is rewritten with one.");
         }
+        else if (read.Format < SupportedFormat && !IsReadOnly)
+        {
+            // Rewritten at once, so the next start does not need SHA-256 again.
+            dirty = true;
+            log.Info($"{path} is in format {read.Format}; it is rewritten in format {SupportedFormat}.");
+        }
     }
 
     private static string Kept(string? aside) => aside != null ? $"kept it as {aside}" : "it could not be moved aside";
@@ -521,33 +534,58 @@ public sealed class JsonFileSettingsStore : ISettingsStore
                 return new ReadResult(ReadStatus.Corrupt, Detail: "no checksum");
             }
 
-            if (hasChecksum && (checksumElement.ValueKind != JsonValueKind.String
-                                || !string.Equals(checksumElement.GetString(), Checksum(result), StringComparison.Ordinal)))
+            if (hasChecksum)
             {
-                return new ReadResult(ReadStatus.Corrupt, Detail: "checksum mismatch");
+                var stored = checksumElement.ValueKind == JsonValueKind.String ? checksumElement.GetString()! : "";
+                var prefix = stored.StartsWith(XxHash128Prefix, StringComparison.Ordinal) ? XxHash128Prefix
+                    : stored.StartsWith(Sha256Prefix, StringComparison.Ordinal) ? Sha256Prefix
+                    : null;
+
+                // Each format has its own kind; a format-1 file has none, so it is checked with the one it names.
+                var expected = format >= FirstXxHashFormat ? XxHash128Prefix
+                    : format >= FirstChecksumFormat ? Sha256Prefix
+                    : prefix;
+                if (prefix == null || prefix != expected)
+                {
+                    return new ReadResult(ReadStatus.Corrupt, Detail: "checksum of the wrong kind");
+                }
+
+                if (!string.Equals(stored, Checksum(result, prefix), StringComparison.Ordinal))
+                {
+                    return new ReadResult(ReadStatus.Corrupt, Detail: "checksum mismatch");
+                }
             }
 
             return new ReadResult(ReadStatus.Ok, result, format);
         }
     }
 
-    /// <summary>SHA-256 over the keys and values in ordinal key order, each key length-prefixed, so no two
-    /// different maps share the input.</summary>
-    internal static string Checksum(Dictionary<string, int> values)
+    /// <summary>The checksum of the given kind (<see cref="XxHash128Prefix"/> or <see cref="Sha256Prefix"/>),
+    /// with its prefix. It only detects damage, so a fast non-cryptographic hash does.</summary>
+    internal static string Checksum(Dictionary<string, int> values, string kind = XxHash128Prefix)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var input = CanonicalBytes(values);
+        var hash = kind == Sha256Prefix ? SHA256.HashData(input) : XxHash128.Hash(input);
+        return kind + Convert.ToHexStringLower(hash);
+    }
+
+    /// <summary>The keys and values in ordinal key order, each key length-prefixed, so no two different
+    /// maps share the input.</summary>
+    private static byte[] CanonicalBytes(Dictionary<string, int> values)
+    {
+        using var buffer = new MemoryStream();
         Span<byte> number = stackalloc byte[4];
         foreach (var (key, value) in Sorted(values))
         {
             var keyBytes = Encoding.UTF8.GetBytes(key);
             BinaryPrimitives.WriteInt32LittleEndian(number, keyBytes.Length);
-            sha.AppendData(number);
-            sha.AppendData(keyBytes);
+            buffer.Write(number);
+            buffer.Write(keyBytes);
             BinaryPrimitives.WriteInt32LittleEndian(number, value);
-            sha.AppendData(number);
+            buffer.Write(number);
         }
 
-        return ChecksumPrefix + Convert.ToHexStringLower(sha.GetHashAndReset());
+        return buffer.ToArray();
     }
 
     private static IEnumerable<KeyValuePair<string, int>> Sorted(Dictionary<string, int> values) =>

@@ -110,7 +110,7 @@ public class JsonFileSettingsStoreTests
 
         using var doc = JsonDocument.Parse(File.ReadAllBytes(dir.File(Main)));
         Assert.Equal(JsonFileSettingsStore.SupportedFormat, doc.RootElement.GetProperty("format").GetInt32());
-        Assert.StartsWith("sha256:", doc.RootElement.GetProperty("checksum").GetString(), StringComparison.Ordinal);
+        Assert.StartsWith("xxh128:", doc.RootElement.GetProperty("checksum").GetString(), StringComparison.Ordinal);
         Assert.Equal(7, doc.RootElement.GetProperty("values").GetProperty("PLAY_OK_STAGE").GetInt32());
 
         // The second write kept the first as the backup; no temp files remain.
@@ -177,6 +177,15 @@ public class JsonFileSettingsStoreTests
     private static byte[] Replace(byte[] bytes, string from, string to) =>
         Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes).Replace(from, to, StringComparison.Ordinal));
 
+    // The file's own values, checksummed with SHA-256 as format 2 did: right values, wrong kind for format 3.
+    private static byte[] WithSha256(byte[] good)
+    {
+        using var doc = JsonDocument.Parse(good);
+        var values = doc.RootElement.GetProperty("values").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32(), StringComparer.Ordinal);
+        var checksum = doc.RootElement.GetProperty("checksum").GetString()!;
+        return Replace(good, checksum, JsonFileSettingsStore.Checksum(values, JsonFileSettingsStore.Sha256Prefix));
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "empty", _ => Array.Empty<byte>() },
@@ -187,7 +196,10 @@ public class JsonFileSettingsStoreTests
         { "bad UTF-8 byte", good => good.Select(b => b == (byte)'T' ? (byte)0xC3 : b).ToArray() },
         { "a key lost a letter", good => Replace(good, "\"STAGE1_Clear\"", "\"SAGE1_Clear\"") },
         { "a value changed", good => Replace(good, "\"PLAY_OK_STAGE\": 2", "\"PLAY_OK_STAGE\": 0") },
-        { "checksum changed", good => Replace(good, "sha256:", "sha256:0") },
+        { "a bit flipped in a value", good => Replace(good, "\"PLAY_OK_STAGE\": 2", "\"PLAY_OK_STAGE\": 3") },
+        { "checksum changed", good => Replace(good, "xxh128:", "xxh128:0") },
+        { "format 3 with a SHA-256 checksum", WithSha256 },
+        { "format 2 with the new checksum", good => Replace(good, "\"format\": 3", "\"format\": 2") },
         { "checksum removed", good => Replace(good, "\"checksum\"", "\"checksun\"") },
         { "not json", _ => Encoding.UTF8.GetBytes("hello") },
         { "array", _ => Encoding.UTF8.GetBytes("[1,2,3]") },
@@ -312,21 +324,45 @@ public class JsonFileSettingsStoreTests
         Assert.Equal(1, Open(dir).GetInt("TUTORIAL_DONE"));
     }
 
-    [Fact]
-    public void A_file_without_a_checksum_is_read_once_and_rewritten_with_one()
+    // Files as the game wrote them: format 1 without a checksum, format 2 with SHA-256, format 3 with XxHash128.
+    private const string Format1 = "{\n  \"format\": 1,\n  \"values\": {\n    \"PLAY_OK_STAGE\": 3,\n    \"STAGE2_Clear\": 1\n  }\n}\n";
+    private const string Format2 = "{\n  \"format\": 2,\n  \"checksum\": \"sha256:593a78a5152d212d70046cf1488c5f1991b52983f438ee0553cf3cf5854c9498\",\n  \"values\": {\n    \"PLAY_OK_STAGE\": 3,\n    \"STAGE2_Clear\": 1\n  }\n}\n";
+    private const string Format3 = "{\n  \"format\": 3,\n  \"checksum\": \"xxh128:48747502c46421d9296d056064a153bc\",\n  \"values\": {\n    \"PLAY_OK_STAGE\": 3,\n    \"STAGE2_Clear\": 1\n  }\n}\n";
+
+    public static TheoryData<string, bool> Written => new()
+    {
+        { Format1, true },
+        { Format2, true },
+        { Format3, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Written))]
+    public void Files_of_every_format_are_read_and_older_ones_rewritten_in_the_current_one(string file, bool rewritten)
     {
         using var dir = new TempFolder();
-        const string legacy = "{\n  \"format\": 1,\n  \"values\": {\n    \"PLAY_OK_STAGE\": 3,\n    \"STAGE2_Clear\": 1\n  }\n}\n";
-        File.WriteAllText(dir.File(Main), legacy);
+        File.WriteAllText(dir.File(Main), file);
 
-        var store = Open(dir);
+        var log = new CapturingLog();
+        var store = Open(dir, log);
         Assert.Equal(3, store.GetInt("PLAY_OK_STAGE"));
+        Assert.Equal(1, store.GetInt("STAGE2_Clear"));
+        Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
         store.Flush();
 
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(dir.File(Main)));
-        Assert.Equal(JsonFileSettingsStore.SupportedFormat, doc.RootElement.GetProperty("format").GetInt32());
-        Assert.StartsWith("sha256:", doc.RootElement.GetProperty("checksum").GetString(), StringComparison.Ordinal);
-        Assert.Equal(legacy, File.ReadAllText(dir.File(Bak)));
+        if (rewritten)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(dir.File(Main)));
+            Assert.Equal(JsonFileSettingsStore.SupportedFormat, doc.RootElement.GetProperty("format").GetInt32());
+            Assert.StartsWith("xxh128:", doc.RootElement.GetProperty("checksum").GetString(), StringComparison.Ordinal);
+            Assert.Equal(file, File.ReadAllText(dir.File(Bak)));
+        }
+        else
+        {
+            Assert.Equal(file, File.ReadAllText(dir.File(Main)));
+            Assert.Equal(new[] { Main }, dir.Names());
+        }
+
         var reopened = Open(dir);
         Assert.Equal(1, reopened.GetInt("STAGE2_Clear"));
         Assert.Equal(3, reopened.GetInt("PLAY_OK_STAGE"));
@@ -371,7 +407,7 @@ public class JsonFileSettingsStoreTests
     public void A_file_from_a_newer_format_is_refused_and_never_written()
     {
         using var dir = new TempFolder();
-        const string newer = "{\"format\":3,\"values\":{\"STAGE0_Clear\":1},\"extra\":[1]}";
+        const string newer = "{\"format\":4,\"values\":{\"STAGE0_Clear\":1},\"extra\":[1]}";
         File.WriteAllText(dir.File(Main), newer);
 
         var log = new CapturingLog();
