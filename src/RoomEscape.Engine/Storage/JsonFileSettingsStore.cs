@@ -23,8 +23,8 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     /// <summary>Format 1 had no checksum; such a file is read once and rewritten with one.</summary>
     public const int FirstChecksumFormat = 2;
 
-    /// <summary>Format 2 checksummed with SHA-256, which .NET does through OpenSSL on Linux: a megabyte or
-    /// more of libraries mapped for one small hash. Such a file is read once and rewritten.</summary>
+    /// <summary>Format 2 checksummed with SHA-256, which .NET does through OpenSSL on Linux: megabytes of
+    /// libraries mapped for one small hash. Such a file is read once and rewritten.</summary>
     public const int FirstXxHashFormat = 3;
 
     /// <summary>Damaged files kept aside per name; older ones are removed.</summary>
