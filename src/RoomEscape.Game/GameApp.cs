@@ -69,10 +69,10 @@ public static class GameApp
     /// </summary>
     public static void WarmUp(string contentRoot)
     {
-        StateBehaviourTypes.Prepare();
         // compiled in the order the window needs them (one lock guards them all), before anything is built:
         // the main screen is the largest, and a tester's --stage needs it a moment after the first frame
         var layouts = Layouts(contentRoot);
+        StateBehaviourTypes.Prepare(); // after the layouts registered the game's assembly
         foreach (var screen in new[] { PreLoadScreen, TitleScreen, MainScreen }.Concat(LegacyScreens.All)) layouts.Prepare(screen);
         var host = new HeadlessHost(contentRoot: contentRoot);
         host.Screens.AddSource(new LayoutScreenSource(layouts));

@@ -19,10 +19,21 @@ public interface IStateBehaviour
 /// on the frame that first enables an animator costs hundreds of milliseconds.</summary>
 public static class StateBehaviourTypes
 {
-    private sealed record Table(int AssemblyCount, Dictionary<string, List<Type>> ByName);
+    private sealed record Table(int AssemblyCount, Dictionary<string, List<Type>> ByName, HashSet<Assembly> Scanned);
 
     private static readonly object Gate = new();
+    private static readonly HashSet<Assembly> Included = new();
     private static volatile Table? _table;
+
+    /// <summary>An assembly whose behaviour classes controller files may name (the game's, registered with
+    /// the layouts). Where assembly references cannot be read (the published build, compiled ahead of
+    /// time) only the engine and these are scanned: every type of every library would be made into a
+    /// reflection object, and kept, for nothing.</summary>
+    public static void Include(Assembly assembly)
+    {
+        lock (Gate)
+            if (Included.Add(assembly) && _table is { } t && !t.Scanned.Contains(assembly)) _table = null;
+    }
 
     /// <summary>Builds the table now (idempotent, thread-safe).</summary>
     public static void Prepare() => Current();
@@ -70,10 +81,12 @@ public static class StateBehaviourTypes
         var engine = typeof(IStateBehaviour).Assembly;
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var scanned = new HashSet<Assembly>();
         foreach (var asm in assemblies)
         {
             if (asm.IsDynamic) continue;
             if (asm != engine && !MayHoldBehaviours(asm, engine)) continue;
+            scanned.Add(asm);
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException ex) { types = ex.Types; }
@@ -84,17 +97,14 @@ public static class StateBehaviourTypes
                 if (type.FullName is { } full && full != type.Name) Add(byName, full, type);
             }
         }
-        return new Table(assemblies.Length, byName);
+        return new Table(assemblies.Length, byName, scanned);
     }
 
-    private static bool MayHoldBehaviours(System.Reflection.Assembly asm, System.Reflection.Assembly engine)
+    private static bool MayHoldBehaviours(Assembly asm, Assembly engine)
     {
+        if (Included.Contains(asm)) return true;
         try { return asm.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name); }
-        catch (PlatformNotSupportedException)
-        {
-            // compiled ahead of time, references are not recorded: every assembly but the framework's
-            return asm.GetName().Name is { } n && !n.StartsWith("System.", StringComparison.Ordinal) && !n.StartsWith("Microsoft.", StringComparison.Ordinal);
-        }
+        catch (PlatformNotSupportedException) { return false; } // compiled ahead of time: the included ones only
     }
 
     private static void Add(Dictionary<string, List<Type>> byName, string name, Type type)

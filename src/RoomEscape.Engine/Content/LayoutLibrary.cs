@@ -31,6 +31,7 @@ public sealed class LayoutLibrary
     /// <summary>Makes the component classes of an assembly (the game's) available to layouts.</summary>
     public LayoutLibrary Register(Assembly assembly)
     {
+        Animation.StateBehaviourTypes.Include(assembly);
         lock (_lock)
         {
             if (_types.Add(assembly))
