@@ -70,7 +70,8 @@ internal sealed unsafe class GameWindow : IDisposable
         renderer.Art = host.Art;
         bool prefetchDue = true;
         bool collectDue = false, clearedForLoad = false;
-        host.Screens.Loaded += _ => prefetchDue = collectDue = true;
+        host.Screens.Loaded += _ => { prefetchDue = collectDue = true; host.Art.Changed(); };
+        host.Art.WantedChanged += () => prefetchDue = true;
         float lastScale = 0;
         int scaleSteady = 0;
         var sincePrefetch = Stopwatch.StartNew();

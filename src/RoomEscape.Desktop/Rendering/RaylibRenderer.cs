@@ -101,9 +101,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         get => _art;
         set
         {
-            if (_art != null) _art.Expected -= Expect;
+            if (_art != null) { _art.Expected -= Expect; _art.WantedChanged -= EvictNow; }
             _art = value;
-            if (_art != null) _art.Expected += Expect;
+            if (_art != null) { _art.Expected += Expect; _art.WantedChanged += EvictNow; }
         }
     }
 
@@ -341,11 +341,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var key in _expiredScratch) _expected.Remove(key);
         _expiredScratch.Clear();
 
-        _cache.Evict(_frame - UnusedFrames, k => _wanted.Contains(k) || _expected.ContainsKey(k));
+        // after a change under a cover, whatever was not drawn in this very frame and is not wanted goes now
+        _cache.Evict(_evictNow ? _frame : _frame - UnusedFrames, k => _wanted.Contains(k) || _expected.ContainsKey(k));
+        _evictNow = false;
         foreach (var k in _wanted) _wantedIds.Add(k.Id);
         foreach (var k in _expected.Keys) _wantedIds.Add(k.Id);
         _pictures.ForgetWhere(id => !_wantedIds.Contains(id) && !_cache.HasId(id) && !_queue.IsPendingId(id));
     }
+
+    private bool _evictNow;
+
+    /// <summary>The next <see cref="Prefetch"/> drops at once what nothing wants (see <see cref="ArtAhead.Changed"/>).</summary>
+    private void EvictNow() => _evictNow = true;
 
     /// <summary>The game is about to show this subtree (e.g. the stage being started, behind the fade).</summary>
     private void Expect(GameObject subtree)

@@ -16,6 +16,14 @@ public sealed class ArtAhead
     /// <summary>Raised by <see cref="Expect"/>; the renderer rasterizes the subtree's pictures in the background.</summary>
     public event Action<GameObject>? Expected;
 
+    /// <summary>Raised by <see cref="Changed"/>.</summary>
+    public event Action? WantedChanged;
+
+    /// <summary>What may show changed at once under a cover (a screen loaded, a board closed): the renderer
+    /// drops the pictures nothing wants any more at its next frame, instead of letting them age out, so
+    /// the old screen's and the new screen's pictures are not held together.</summary>
+    public void Changed() => WantedChanged?.Invoke();
+
     /// <summary>Pictures of the last drawn frame that are still being made (set by the renderer).</summary>
     public int Missing { get; set; }
 

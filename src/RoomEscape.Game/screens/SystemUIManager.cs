@@ -59,14 +59,14 @@ public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
     private IEnumerator StageSequence(int stage)
     {
         AdsBridge.HideBanner();
-        // the stage's pictures are made while the cover comes up, and shown only once made
-        if (StageManager.Exists && StageManager.Instance?.stageList is { } stages && stage >= 0 && stage < stages.Count && stages[stage] is { } next)
-            Host.Art.Expect(next.GameObject);
         yield return FadeOut();
         var load = Host.Screens.LoadAsync(GameApp.MainScreen);
         yield return load;
         StageManager.Instance?.startStage(stage);
         stageSelectPanel.hidePanel();
+        // the stage's pictures are made under the cover once the old screen's are dropped, never beside
+        // them (both at once were the peak of memory), and shown only once made
+        Host.Art.Changed();
         yield return Host.Art.Ready(ArtWaitSeconds);
         yield return FadeIn();
     }

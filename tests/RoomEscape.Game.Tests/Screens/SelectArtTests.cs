@@ -45,4 +45,15 @@ public class SelectArtTests
         g.Settle();
         Assert.True(g.Shown("StageSelectPanel"));
     }
+
+    [Fact]
+    public void A_stage_start_lets_the_old_pictures_go_only_once_the_board_is_closed_and_the_stage_is_up()
+    {
+        var g = GameDriver.Launch();
+        g.TapAndSettle("StartBtn");
+        var moments = new List<(bool boardShown, int? stage)>();
+        g.Host.Art.WantedChanged += () => moments.Add((g.Shown("StageSelectPanel"), StageManager.Exists ? g.Manager.CrntStageID : null));
+        g.TapAndSettle("StageBtn0");
+        Assert.True(moments.Contains((false, 0)), string.Join(" ", moments));
+    }
 }
