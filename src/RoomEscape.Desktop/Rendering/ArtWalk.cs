@@ -22,7 +22,7 @@ internal static class ArtWalk
         var comps = o.Components;
         if (!o.ActiveSelf && !force)
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IArtOnDemand) return;
+                if (comps[i] is IArtOnDemand { ArtWanted: false }) return;
         var rect = o.Rect;
         var world = rect.LocalMatrix * parent;
         float ax = new Vector2(world.M11, world.M12).Length(), ay = new Vector2(world.M21, world.M22).Length();

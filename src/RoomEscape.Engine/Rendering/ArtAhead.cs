@@ -2,10 +2,15 @@ namespace RoomEscape.Engine.Rendering;
 
 /// <summary>
 /// Marks a component whose object, while inactive, has its pictures neither prepared ahead nor kept (a
-/// stage among many on one screen): only what is shown, about to be shown (<see cref="ArtAhead.Expect"/>)
-/// or sits in the inactive panels of the screen is rasterized, so memory does not grow with the stages.
+/// stage among many on one screen, a panel only some stages open): only what is shown, about to be shown
+/// (<see cref="ArtAhead.Expect"/>), wanted by its own say (<see cref="ArtWanted"/>) or sits in the other
+/// inactive panels of the screen is rasterized, so memory does not grow with the stages.
 /// </summary>
-public interface IArtOnDemand;
+public interface IArtOnDemand
+{
+    /// <summary>Whether its pictures are wanted although it is inactive: what opens it at once is on screen.</summary>
+    bool ArtWanted => false;
+}
 
 /// <summary>
 /// What the game tells the renderer about pictures it will need, and what the renderer tells the game

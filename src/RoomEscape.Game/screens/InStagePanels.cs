@@ -43,17 +43,8 @@ public sealed class MenuPanelCtrl : PanelCtrl
     protected override void OnEnable()
     {
         UpdateIcon();
-        _selectAnnounced = double.NegativeInfinity;
-    }
-
-    // the stage select opens from here at once, with no fade: its pictures are made while the menu is
-    // open (an announcement lasts seconds, so it is renewed while the player reads the menu)
-    private double _selectAnnounced;
-
-    protected override void Update()
-    {
-        if (Host.Clock.RealTime - _selectAnnounced < 4) return;
-        _selectAnnounced = Host.Clock.RealTime;
+        // the stage select opens from here at once, with no fade: its pictures are made now (and kept
+        // while the menu is open, see StageSelectPanelCtrl.ArtWanted)
         SystemUIManager.Instance?.stageSelectPanel.AnnounceArt();
     }
 
@@ -64,7 +55,9 @@ public sealed class MenuPanelCtrl : PanelCtrl
     }
 }
 
-public sealed class TutorialPanelCtrl : PanelCtrl
+/// <summary>Opens only as the first stage starts, under its fade: its pictures are made then, not kept in
+/// every stage.</summary>
+public sealed class TutorialPanelCtrl : PanelCtrl, IArtOnDemand
 {
     [Ref] public GameObject StoryObj { get; set; } = null!;
     [Ref] public Button againBtn { get; set; } = null!;

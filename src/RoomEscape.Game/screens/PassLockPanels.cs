@@ -10,8 +10,11 @@ namespace RoomEscape.Game.Screens;
 /// equals the digit its code label in the stage shows, the lock opens and the panel closes by itself
 /// 1.5 s later. The panel keeps no code of its own: it reads the labels at every press.
 /// </summary>
-public abstract class PassLockPanelBase : PanelCtrl
+// a lock belongs to one stage: its pictures are wanted only while that stage's padlock is there to tap
+public abstract class PassLockPanelBase : PanelCtrl, IArtOnDemand
 {
+    public bool ArtWanted => PassLock.IsAlive() && PassLock.ActiveInHierarchy;
+
     public const float CloseDelay = 1.5f;
 
     [Ref] public Button closeBtn { get; set; } = null!;

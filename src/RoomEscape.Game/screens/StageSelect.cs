@@ -4,10 +4,13 @@ using RoomEscape.Engine;
 namespace RoomEscape.Game.Screens;
 
 /// <summary>The numbered stage buttons and the back button; drawn over the main screen. While closed its
-/// pictures are not kept (a full-screen board is much of a stage's memory): whatever opens it announces
-/// it first (<see cref="AnnounceArt"/>), behind a fade or while the in-stage menu is open.</summary>
+/// pictures are not kept (a full-screen board is much of a stage's memory): the fade to it announces it
+/// first (<see cref="AnnounceArt"/>), and they are wanted while the in-stage menu, which opens it at
+/// once, is open.</summary>
 public sealed class StageSelectPanelCtrl : PanelCtrl, IArtOnDemand
 {
+    public bool ArtWanted => StageManager.Exists && StageManager.Instance?.menuPanel is { IsShown: true };
+
     protected override Button? EscapeButton => backBtn;
 
     [Ref] public List<StageSelectBtnCtrl> stageSelBtns { get; set; } = new();

@@ -13,20 +13,27 @@ public class SelectArtTests
     }
 
     [Fact]
-    public void The_in_stage_menu_announces_the_select_while_it_is_open()
+    public void The_in_stage_menu_announces_the_select_and_wants_its_pictures_while_open()
     {
         var g = GameDriver.Stage(1);
         var seen = Announcements(g);
+        var select = g.SystemUI.stageSelectPanel;
+        Assert.False(select.ArtWanted);
         g.Tap("menuBtn");
         g.Advance(0.1f);
         Assert.Equal(["StageSelectPanel"], seen);
-        // renewed while the player reads the menu, and not once it is closed
-        g.Advance(9f);
-        Assert.InRange(seen.Count, 2, 4);
+        Assert.True(select.ArtWanted);
         g.Tap("MenuClose");
-        int closed = seen.Count;
-        g.Advance(10f);
-        Assert.Equal(closed, seen.Count);
+        Assert.False(select.ArtWanted);
+    }
+
+    [Theory]
+    [InlineData(7, "TvLockPanel", true)]   // the TV room's safe
+    [InlineData(1, "TvLockPanel", false)]  // another room: the lock is not there to tap
+    public void A_lock_panel_wants_its_pictures_only_while_its_stage_is_up(int stage, string panel, bool wanted)
+    {
+        var g = GameDriver.Stage(stage);
+        Assert.Equal(wanted, g.Host.Require(panel).GetComponent<PassLockPanelCtrl>()!.ArtWanted);
     }
 
     [Fact]
