@@ -97,12 +97,12 @@ internal sealed unsafe class GameWindow : IDisposable
                 double tCollect = 0;
                 if (collectDue)
                 {
-                    // a load leaves a whole fresh screen in the youngest generation, and the next collection, at
+                    // a load leaves a whole fresh screen in the young generations, and the next collection, at
                     // some moment of play, would copy it all; it is promoted now, in the frame after the load (under
-                    // the fade's cover), where the old screen's garbage goes too. Only the young generations:
-                    // a full collection also walks whatever the start-up warm-up still holds
+                    // the fade's cover), where the old screen's garbage goes too. Never a blocking full
+                    // collection: it also walks whatever the start-up warm-up still holds
                     collectDue = false;
-                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                    PromoteLoadedScreen();
                     tCollect = work.Elapsed.TotalMilliseconds;
                 }
                 else if (!host.Screens.IsLoading) clearedForLoad = false;
@@ -165,6 +165,17 @@ internal sealed unsafe class GameWindow : IDisposable
                               + $"art ahead {tPrefetch:F0} ms) on \"{host.Screens.CurrentName}\"");
             }
         }
+    }
+
+    /// <summary>Promotes a freshly loaded screen out of the young generations. The published build (compiled
+    /// ahead of time) runs a small young generation, so the build's own collections have promoted most of
+    /// the screen already and a background collection finishes the job without a pause (a blocking one
+    /// took 30-40 ms there); the development build's large default one makes a blocking young
+    /// collection the cheaper.</summary>
+    private static void PromoteLoadedScreen()
+    {
+        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        else GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     private void HandleInput(GameHost host, Letterbox lb)
