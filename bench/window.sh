@@ -128,7 +128,9 @@ def ratio(a, b):
 
 rows, worst_rss, worst_ms = [], (0, None), (0, None)
 for k in stages:
-    r = rss(log(f"s{k}-select")) or rss(log(f"s{k}-retry"))
+    # the highest of every run in the stage: from the select, from the title, retry and next (whose
+    # result panel and following stage count for this one)
+    r = max((x for x in (rss(log(f"s{k}-{run}")) for run in ("select", "title", "retry", "next")) if x), default=None)
     a = longest(f"s{k}-select", T_SELECT)
     b = longest(f"s{k}-title", T_TITLE_STAGE)
     c = longest(f"s{k}-retry", T_RESULT)

@@ -224,11 +224,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The texture a picture needs: at the size it covers, or at its own size when sliced, so
-    /// every box a sliced picture is stretched to shares one texture.</summary>
+    /// every box a sliced picture is stretched to shares one texture. The transform's scale counts by its
+    /// larger axis: a piece squeezed by a flip or a tumble is the same art squeezed, drawn from one
+    /// texture, not a texture for every angle it passes.</summary>
     internal static TextureKey KeyFor(string sprite, in PictureFit fit, float ax, float ay, float screenScale)
     {
         var size = fit.Slice != null ? fit.Native : fit.Size;
-        return new TextureKey(sprite, PixelSize(MathF.Abs(size.X) * Quantize(ax) * screenScale), PixelSize(MathF.Abs(size.Y) * Quantize(ay) * screenScale));
+        float k = Quantize(MathF.Max(ax, ay)) * screenScale;
+        return new TextureKey(sprite, PixelSize(MathF.Abs(size.X) * k), PixelSize(MathF.Abs(size.Y) * k));
     }
 
     private (TextureKey key, LabelLook look, float scale) LabelKey(EngineLabel label, Vector2 size, float ax, float ay)
