@@ -22,4 +22,12 @@ public class TextureKeyTests
         Assert.Equal(new TextureKey("art/piece.svg", 80, 40), Key(2f, 2f));
         Assert.NotEqual(Key(1f, 1f), Key(0.5f, 0.5f));
     }
+
+    [Theory]
+    [InlineData(80, 40, 60, 30, true)]    // a panel popping in: its full-size texture serves every smaller step
+    [InlineData(80, 40, 80, 40, true)]
+    [InlineData(80, 40, 90, 40, false)]   // wider than what is there: blurry, so a new one is made
+    [InlineData(200, 100, 60, 30, false)] // more than twice as large: too coarse a step down
+    public void A_larger_texture_stands_in_for_a_passing_smaller_size(int hw, int hh, int ww, int wh, bool standsIn)
+        => Assert.Equal(standsIn, RaylibRenderer.StandsInFor(new TextureKey("art/piece.svg", hw, hh), new TextureKey("art/piece.svg", ww, wh)));
 }

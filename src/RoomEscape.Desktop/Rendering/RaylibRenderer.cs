@@ -261,7 +261,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void RequestFor(in Plan plan, LabelLook? look)
     {
         if (plan.Kind != PlanKind.Texture || plan.Texture?.Key == plan.Key) return;
+        // a larger texture of the same art stands in well for a passing smaller size (a panel popping in):
+        // drawn scaled down it stays sharp, and no texture is made for every step of the tween. What stays
+        // at a size gets its own texture from the art prepared ahead.
+        if (plan.Texture is { } t && StandsInFor(t.Key, plan.Key)) return;
         Request(plan.Key, look, plan.LabelScale, plan.Texture == null ? RasterPriority.OnScreen : RasterPriority.Expected);
+    }
+
+    /// <summary>At least as large as wanted and at most twice, on both axes (labels: by their scale).</summary>
+    internal static bool StandsInFor(TextureKey have, TextureKey want)
+    {
+        if (!Equals(have.Id, want.Id)) return false;
+        static bool Within(int h, int w) => h >= w && h <= 2L * w;
+        return want.Height == 0 ? Within(have.Width, want.Width) : Within(have.Width, want.Width) && Within(have.Height, want.Height);
     }
 
     /// <summary>Asks the workers for a raster unless the cache has it or it is already coming that soon.</summary>
