@@ -66,11 +66,18 @@ internal sealed class FrameStats
         return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
+    /// <summary>The peak resident memory of the play itself, when the run ends by saving a picture.</summary>
+    public double? PlayPeakRssMiB { get; set; }
+
     public void Report(ILog log)
     {
         var inv = CultureInfo.InvariantCulture;
-        log.Info(string.Format(inv, "frame time p50 {0:F1} ms, p99 {1:F1} ms, max {2:F1} ms (frame {3}) over {4} frames; peak RSS {5:F0} MiB",
-            Percentile(0.5), Percentile(0.99), _max, _maxFrame, _count, PeakRssMiB()));
+        double peak = PeakRssMiB();
+        string rss = PlayPeakRssMiB is { } play && Math.Round(play) < Math.Round(peak)
+            ? string.Format(inv, "peak RSS {0:F0} MiB ({1:F0} MiB with the saved picture)", play, peak)
+            : string.Format(inv, "peak RSS {0:F0} MiB", peak);
+        log.Info(string.Format(inv, "frame time p50 {0:F1} ms, p99 {1:F1} ms, max {2:F1} ms (frame {3}) over {4} frames; {5}",
+            Percentile(0.5), Percentile(0.99), _max, _maxFrame, _count, rss));
         if (_frameLog == null || _frames == null) return;
         try
         {

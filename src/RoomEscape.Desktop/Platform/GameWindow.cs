@@ -136,6 +136,9 @@ internal sealed unsafe class GameWindow : IDisposable
                 // the frame's own work is all but the swap (which waits for the display refresh)
                 var beforeSwap = work.Elapsed;
                 tRender = beforeSwap.TotalMilliseconds - tRender;
+                // the peak of the run is taken before the tester's picture is read back and encoded (a few
+                // MiB a player never spends)
+                if (screenshot != null && frame >= frames) stats.PlayPeakRssMiB = FrameStats.PeakRssMiB();
                 int? exitCode = screenshot != null && frame >= frames ? SaveCanvas(screenshot, lb, fbw, fbh) : null;
                 if (_pictureDue) SavePictureForPlayer(host, lb, fbw, fbh);
                 Raylib.EndDrawing();
