@@ -24,11 +24,15 @@ public static class StageGroups
     /// <summary>Whether the player may start the stage now.</summary>
     public static bool IsOpen(ISettingsStore prefs, int stage)
     {
-        if (IsMain(stage)) return stage <= prefs.GetInt(ProgressKeys.PlayOkStage, 0);
+        if (IsMain(stage)) return stage <= UnlockedMain(prefs);
         if (IsExtra(stage)) return AllMainComplete(prefs);
         if (IsTrap(stage)) return prefs.HasKey(ProgressKeys.Clear(stage == FirstTrap ? TrapGateStage : stage - 1));
         return false;
     }
+
+    /// <summary>The highest main stage the player may start. A damaged store (a negative counter) never
+    /// locks the first stage.</summary>
+    public static int UnlockedMain(ISettingsStore prefs) => Math.Max(0, prefs.GetInt(ProgressKeys.PlayOkStage, 0));
 
     public static bool AllMainComplete(ISettingsStore prefs)
     {

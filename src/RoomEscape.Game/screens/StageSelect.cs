@@ -105,7 +105,7 @@ public sealed class StageSelectPanelCtrl : PanelCtrl, IArtOnDemand
     public void updateStageSelectBtns()
     {
         var prefs = Host.Settings;
-        int unlocked = prefs.GetInt(ProgressKeys.PlayOkStage, 0);
+        int unlocked = StageGroups.UnlockedMain(prefs);
         for (int i = 0; i < stageSelBtns.Count; i++)
         {
             if (i > unlocked) stageSelBtns[i].setBtn(false, false);

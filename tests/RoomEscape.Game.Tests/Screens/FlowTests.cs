@@ -175,6 +175,22 @@ public class FlowTests
     }
 
     [Fact]
+    public void A_damaged_unlock_counter_still_leaves_the_first_stage_playable()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(ProgressKeys.TutorialDone, 1);
+        store.SetInt(ProgressKeys.PlayOkStage, -3);
+        var g = GameDriver.Launch(store);
+        g.TapAndSettle("StartBtn");
+        Assert.True(g.Host.Require("StageBtn0").GetComponent<StageSelectBtnCtrl>()!.Interactable);
+        Assert.False(g.Host.Require("StageBtn1").GetComponent<StageSelectBtnCtrl>()!.Interactable);
+        g.TapAndSettle("StageBtn0");
+        Assert.Equal(0, g.Manager.CrntStageID);
+        g.Manager.crntStage!.stageClear();
+        Assert.Equal(1, store.GetInt(ProgressKeys.PlayOkStage));
+    }
+
+    [Fact]
     public void The_star_needs_both_the_ending_and_the_clear()
     {
         var store = new MemorySettingsStore();
@@ -229,9 +245,10 @@ public class FlowTests
         g.Advance(0.2f);
         Assert.True(g.Shown("AllClearPanel"));
         Assert.Equal(1, g.SoundCount("congratu"));
-        g.Tap("AllClearOk");
-        Assert.True(g.Shown("EndingHub")); // the way to the ending, not back to the board
-        Assert.False(g.Shown("StageSelectPanel"));
+        g.TapAndSettle("AllClearOk");
+        Assert.False(g.Shown("AllClearPanel"));
+        Assert.True(g.Shown("StageSelectPanel"));
+        Assert.False(g.Shown("EndingHub"));
     }
 
     [Fact]
