@@ -18,12 +18,8 @@ public sealed class ClearPanelCtrl : PanelCtrl
     [Ref(Optional = true)] public GameObject? firstClearWrap { get; set; }
 
     private bool withRectangle = true;
-    private bool waitingForPlanned;
 
     public bool LastClearFirstTime { get; private set; }
-    /// <summary>The all-clear panel or the review prompt is planned and has not opened yet: the buttons
-    /// wait for it, so leaving early can neither hide it behind the stage select nor use the prompt up unseen.</summary>
-    public bool WaitsForPlannedPanel => waitingForPlanned;
     public bool WithRectangle => withRectangle;
     public override bool ClosesWithEscape => false;
 
@@ -60,7 +56,6 @@ public sealed class ClearPanelCtrl : PanelCtrl
             if (isClearFirstTime)
             {
                 withRectangle = false;
-                HoldButtons();
                 Invoke(showAllClearPanel, 2f);
             }
         }
@@ -89,30 +84,12 @@ public sealed class ClearPanelCtrl : PanelCtrl
         if (AdsBridge.CanShowInste || Host.Settings.GetInt(ProgressKeys.Reviewed, 0) != 0 || Stage < 5) return;
         withRectangle = false;
         Host.Settings.SetInt(ProgressKeys.Reviewed, 1);
-        HoldButtons();
         Invoke(ShowReview, 2f);
     }
 
-    public void showAllClearPanel()
-    {
-        StageManager.Instance?.allClearPanel?.showPanel();
-        ReleaseButtons();
-    }
+    public void showAllClearPanel() => StageManager.Instance?.allClearPanel?.showPanel();
 
-    public void ShowReview()
-    {
-        reviewPanel.showPanel();
-        ReleaseButtons();
-    }
-
-    private void HoldButtons() => SetButtons(waiting: true);
-    private void ReleaseButtons() => SetButtons(waiting: false);
-
-    private void SetButtons(bool waiting)
-    {
-        waitingForPlanned = waiting;
-        foreach (var b in new[] { stageSelectBtn, retryBtn, nextBtn }) b.Interactable = !waiting;
-    }
+    public void ShowReview() => reviewPanel.showPanel();
 
     /// <summary>Called by the panel's appearance animation.</summary>
     public void showAd()
@@ -193,8 +170,8 @@ public sealed class AllClearPanelCtrl : PanelCtrl
 
     public override bool ClosesWithEscape => false;
 
-    /// <summary>The way to the ending: a cover over the main screen with the black hole, whose BlackHub
-    /// fades to the ending screen a second after it is switched on.</summary>
+    /// <summary>The way to the ending (the stage select's ending button): a cover over the main screen
+    /// with the black hole, whose BlackHub fades to the ending screen a second after it is switched on.</summary>
     [Ref(Optional = true)] public GameObject? endingHub { get; set; }
 
     protected override void Awake()
@@ -203,7 +180,7 @@ public sealed class AllClearPanelCtrl : PanelCtrl
         {
             AdsBridge.JumpToStoreURL();
             hidePanel();
-            GoToEnding(Host);
+            SystemUIManager.Instance?.gotoSelectWithFade();
         });
     }
 

@@ -3,8 +3,8 @@ using RoomEscape.Game;
 
 namespace RoomEscape.Game.Tests.Screens;
 
-/// <summary>The way to the ending: through the black hole after the all-clear panel, and again from the
-/// stage select once every main room is cleared.</summary>
+/// <summary>The way to the ending: the stage select's ending button, once every main room is cleared
+/// (the all-clear panel leads back to the stage select), then the black hole.</summary>
 public class EndingWayTests
 {
     private static void ClearAllMainRooms(ISettingsStore store)
@@ -26,14 +26,19 @@ public class EndingWayTests
     }
 
     [Fact]
-    public void After_the_all_clear_panel_the_black_hole_leads_to_the_ending_and_on_to_the_title()
+    public void After_the_all_clear_panel_the_stage_select_leads_to_the_ending_and_on_to_the_title()
     {
-        var g = GameDriver.Stage(0);
+        var store = new MemorySettingsStore();
+        for (int i = 0; i < ClearPanelCtrl.LastMainStage; i++) store.SetInt(ProgressKeys.Clear(i), 1);
+        store.SetInt(ProgressKeys.PlayOkStage, ClearPanelCtrl.LastMainStage);
+        var g = GameDriver.Stage(0, store);
         g.Manager.UseStageIndexForTests(19);
         g.Manager.crntStage!.stageClear();
         g.Advance(2.1f);
-        g.Tap("AllClearOk");
+        g.TapAndSettle("AllClearOk");
         Assert.False(g.Shown("AllClearPanel"));
+        Assert.True(g.Shown("StageSelectPanel"));
+        g.Tap("EndingBtn");
         FallIntoTheHub(g);
         g.Advance(6.1f);
         g.TapAndSettle("TitleBtn");

@@ -87,36 +87,25 @@ public class FlowAdsTests
         Assert.False(g.Shown("ReviewPanel"));
     }
 
-    // the clear panel's buttons wait for the planned panel: leaving early would hide the all-clear
-    // panel behind the stage select, or use the one-time prompt up unseen
+    // a planned panel (the all-clear panel, the review prompt) does not hold the buttons back: leaving
+    // before it opens goes where the button says
     [Theory]
-    [InlineData(19, "AllClearPanel", "ClearStageSelect")]
-    [InlineData(19, "AllClearPanel", "ClearRetry")]
-    [InlineData(5, "ReviewPanel", "ClearStageSelect")]
-    [InlineData(5, "ReviewPanel", "ClearRetry")]
-    [InlineData(5, "ReviewPanel", "ClearNext")]
-    public void Clear_panel_buttons_wait_for_the_planned_panel(int stage, string planned, string button)
+    [InlineData(19, "ClearStageSelect")]
+    [InlineData(19, "ClearRetry")]
+    [InlineData(5, "ClearStageSelect")]
+    [InlineData(5, "ClearNext")]
+    public void Clear_panel_buttons_act_at_once_while_a_panel_is_planned(int stage, string button)
     {
         var g = AdsGame.Boot();
         g.Manager.UseStageIndexForTests(stage);
         g.Manager.crntStage!.stageClear();
-        Assert.True(g.Manager.clearPanel.WaitsForPlannedPanel);
-        g.Advance(1f);
-        g.Tap(button);
         g.Advance(0.5f);
-        Assert.False(g.SystemUI.IsTransitioning);
-        Assert.False(g.Shown("StageSelectPanel"));
-        Assert.True(g.Shown("ClearPanel"));
-        g.Advance(0.6f);
-        Assert.True(g.Shown(planned));
-        Assert.False(g.Manager.clearPanel.WaitsForPlannedPanel);
-        if (planned == "ReviewPanel")
-        {
-            // seen, then closed: the panel's buttons work again
-            g.Tap("ReviewClose");
-            g.TapAndSettle(button);
-            Assert.True(button == "ClearStageSelect" ? g.Shown("StageSelectPanel") : g.Manager.HasStage);
-        }
+        var before = g.Manager;
+        g.TapAndSettle(button);
+        if (button == "ClearStageSelect") Assert.True(g.Shown("StageSelectPanel"));
+        else Assert.NotSame(before, g.Manager);
+        if (button == "ClearNext") Assert.Equal(stage + 1, g.Manager.CrntStageID);
+        if (stage == 5) Assert.Equal(1, g.Store.GetInt(ProgressKeys.Reviewed));
     }
 
     [Fact]
@@ -126,8 +115,9 @@ public class FlowAdsTests
         g.Manager.UseStageIndexForTests(19);
         g.Manager.crntStage!.stageClear();
         g.Advance(2.2f);
-        g.Tap("AllClearOk");
+        g.TapAndSettle("AllClearOk");
         Assert.Equal(g.Ads().storeURL, ((FakeDevice)g.Host.Device).OpenedUrls.Single());
-        Assert.True(g.Shown("EndingHub"));
+        Assert.True(g.Shown("StageSelectPanel"));
+        Assert.True(Banner(g));
     }
 }

@@ -6,9 +6,9 @@ namespace RoomEscape.Game.Tests.Stages;
 /// <summary>
 /// A whole game from a fresh start: the title, every main room in order through the stage select and
 /// the clear panels' next button, each played by its own test class's clear route (a static
-/// <c>ClearRoute(GameDriver)</c> beside its tests), the all-clear panel, the black hole, the ending and
-/// back to the title. A room whose stage is not built yet is passed over by storing its clear, and the
-/// walk goes on from the stage select.
+/// <c>ClearRoute(GameDriver)</c> beside its tests), the all-clear panel, the stage select's way to the
+/// ending through the black hole, the ending and back to the title. A room whose stage is not built yet
+/// is passed over by storing its clear, and the walk goes on from the stage select.
 /// </summary>
 public class AllRoomsWalkthroughTests
 {
@@ -22,7 +22,6 @@ public class AllRoomsWalkthroughTests
         g.Advance(2.2f);
         if (Up(g, "ReviewPanel")) g.Tap("ReviewClose");
         if (Up(g, "SampleInterstitialAd")) g.Tap("AdInterstitialClose");
-        Assert.False(g.Manager.clearPanel.WaitsForPlannedPanel);
     }
 
     /// <summary>Rooms from <paramref name="from"/> on that are not built yet get their clear stored, as if
@@ -72,7 +71,9 @@ public class AllRoomsWalkthroughTests
         Assert.False(g.Shown("ClearNext"));
         g.Advance(2.1f);
         Assert.True(g.Shown("AllClearPanel"));
-        g.Tap("AllClearOk");
+        g.TapAndSettle("AllClearOk");
+        Assert.True(g.Shown("StageSelectPanel"));
+        g.Tap("EndingBtn");
         Assert.True(g.Shown("EndingHub"));
         g.Advance(1.2f);
         g.Settle();
