@@ -46,6 +46,16 @@ public sealed class Ending : Component, IValidatedComponent
         CongratuText.SetActive(false);
         TitleBtn.GameObject.SetActive(false);
         ThankText.SetActive(false);
+        Host.Keys.Pressed += OnKey;
+    }
+
+    protected override void OnDestroy() => Host.Keys.Pressed -= OnKey;
+
+    /// <summary>Esc (the back key) stands for the title button once it is shown and a touch could reach it.</summary>
+    private void OnKey(GameKey key)
+    {
+        if (key is not (GameKey.Escape or GameKey.Back)) return;
+        if (TitleBtn.GameObject.ActiveInHierarchy && Host.Pointer.Reaches(TitleBtn.GameObject)) TitleBtn.Click();
     }
 
     protected override void Start()

@@ -25,6 +25,20 @@ public class EndingTests
     }
 
     [Fact]
+    public void The_back_key_leads_to_the_title_only_once_the_button_is_shown()
+    {
+        var g = Ending();
+        g.Advance(3f);
+        g.Host.Keys.Press(GameKey.Escape);
+        g.Settle();
+        Assert.Equal(GameApp.EndingScreen, g.Screen);
+        g.Advance(3.1f);
+        g.Host.Keys.Press(GameKey.Back);
+        g.Settle();
+        Assert.Equal(GameApp.TitleScreen, g.Screen);
+    }
+
+    [Fact]
     public void Exactly_two_hundred_pieces_fall_the_last_about_eleven_seconds_in_and_none_stays()
     {
         var g = Ending();
