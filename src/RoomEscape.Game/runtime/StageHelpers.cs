@@ -86,7 +86,8 @@ public abstract partial class StageBase
 
     /// <summary>The room object of this stage known to its code by this name, for testers' steps that name
     /// objects that way: its objName (a shown one first), else the reference member of that name on the
-    /// stage or one of its kit parts (any case), else "doorBtn"/"door" for whichever half of the door shows.</summary>
+    /// stage or one of its kit parts (any case), else "doorBtn"/"door" for whichever half of the door
+    /// shows, and "doorClose"/"closeDoor" or "openDoor" for that half.</summary>
     public GameObject? FindRoomObject(string objName)
         => GameObject.GetComponentsInChildren<RoomObjBtnCtrl>(includeInactive: true).Select(b => b.GameObject)
                .OrderByDescending(o => o.ActiveInHierarchy).FirstOrDefault(o => o.GetComponent<RoomObjBtnCtrl>()!.objName == objName)
@@ -113,9 +114,16 @@ public abstract partial class StageBase
 
     private GameObject? FindDoor(string name)
     {
-        if (name is not ("doorBtn" or "door" or "Door")) return null;
         var door = GameObject.GetComponentInChildren<LockedDoor>(includeInactive: true);
-        return door == null ? null : (door.IsOpen ? door.doorOpen : door.doorClosed).GameObject;
+        if (door == null) return null;
+        return name switch
+        {
+            "doorBtn" or "door" or "Door" => (door.IsOpen ? door.doorOpen : door.doorClosed).GameObject,
+            // the names stage code gives the two halves elsewhere
+            "doorClose" or "DoorClose" or "closeDoor" or "CloseDoor" => door.doorClosed.GameObject,
+            "openDoor" or "OpenDoor" => door.doorOpen.GameObject,
+            _ => null,
+        };
     }
 
     /// <summary>Moves the object to a horizontal world position, keeping its height.</summary>

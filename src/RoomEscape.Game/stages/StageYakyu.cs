@@ -22,6 +22,11 @@ public sealed class StageYakyu : StageBase
     [Ref] public GameObject eyeMaskBrotherPitch { get; set; } = null!;
     [Ref] public GameObject eyeMaskMobWait { get; set; } = null!;
     [Ref] public GameObject eyeMaskMobSwing { get; set; } = null!;
+    // driven by the throws' animations only
+    [Ref] public GameObject tuboFracture { get; set; } = null!;
+    [Ref] public GameObject brotherPitch { get; set; } = null!;
+    [Ref] public GameObject brotherWaitHasBall { get; set; } = null!;
+    [Ref] public GameObject mobSwing { get; set; } = null!;
     [Ref, AnimatorParams("eyemask", "straight", "tubo", "cusion")] public Animator animator { get; set; } = null!;
 
     private bool eyeMaskDropped;

@@ -103,6 +103,9 @@ public class StageKitTests
     [InlineData("posterbtn", "Poster")]     // in any case
     [InlineData("key_item", "KeyItem")]     // a kit part held by the stage
     [InlineData("doorBtn", "DoorClosed")]   // the door of the room: the half that shows
+    [InlineData("doorClose", "DoorClosed")] // its closed half by the name many stages give it
+    [InlineData("closeDoor", "DoorClosed")]
+    [InlineData("openDoor", "DoorOpen")]
     [InlineData("gumtape", "GumTape")]      // an objName
     public void Testers_may_name_room_objects_as_the_stage_s_code_does(string name, string expected)
     {
