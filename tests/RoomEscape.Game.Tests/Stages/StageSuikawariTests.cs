@@ -80,6 +80,57 @@ public class StageSuikawariTests() : StageTest<StageSuikawari>(16)
         Assert.False(g.Obj("CarRed").ActiveSelf);
     }
 
+    // the cars taken, then the ones put back on the mat (dropped on its middle) → the run
+    [Theory]
+    [InlineData("CarGreen", "CarGreen", "root1")]
+    [InlineData("CarBlue", "CarBlue", "root1")]
+    [InlineData("CarGreen,CarBlue", "CarBlue", "root4")]
+    [InlineData("CarGreen,CarRed,CarBlue", "CarBlue,CarRed", "root4")]
+    public void A_car_put_back_while_others_stand_on_the_mat_lands_there(string taken, string putBack, string route)
+    {
+        var g = Start();
+        foreach (var car in taken.Split(',')) g.Take(car);
+        foreach (var car in putBack.Split(','))
+        {
+            Drop(g, CarId(car), "CarDropCollision");
+            Assert.True(g.Obj(car).ActiveSelf);
+            Assert.DoesNotContain(CarId(car), g.ItemIds);
+        }
+        Assert.Equal(route, Stage(g).Route());
+        g.Tap("StartBtn");
+        if (route == "root4")
+        {
+            g.Advance(2.6f);
+            g.Take("Key");
+            Drop(g, StageSuikawari.ID_KEY, "DoorClosed");
+            WalkOut(g);
+        }
+        else GameOverComes(g, 2.5f, 0.6f);
+    }
+
+    private static int CarId(string car) => car switch
+    {
+        "CarGreen" => StageSuikawari.ID_CAR_GREEN,
+        "CarRed" => StageSuikawari.ID_CAR_RED,
+        _ => StageSuikawari.ID_CAR_BLUE,
+    };
+
+    [Fact]
+    public void No_car_can_be_taken_off_the_road_during_the_winning_run()
+    {
+        var g = Start();
+        g.Take("CarGreen");
+        g.Tap("StartBtn");
+        g.Advance(0.5f);
+        Assert.Throws<InvalidOperationException>(() => g.Tap("CarRed"));
+        Assert.True(g.Obj("CarRed").ActiveSelf);
+        Assert.Equal(new[] { StageSuikawari.ID_CAR_GREEN }, g.ItemIds);
+        g.Advance(2.1f);
+        Assert.False(g.Shown("OverRay"));
+        g.Take("Key");
+        Assert.Contains(StageSuikawari.ID_KEY, g.ItemIds);
+    }
+
     [Theory]
     [InlineData("DoorClosed")]
     [InlineData("StartBtn")]
