@@ -12,7 +12,8 @@ public sealed class PointerEventData
     public GameObject? DragObject { get; internal set; }
     public GameObject? CurrentObject { get; internal set; }
     public bool Dragging { get; internal set; }
-    /// <summary>Set by a begin-drag handler that takes no part in this drag: no drag, drop or end-drag follows.</summary>
+    /// <summary>Set by a drag handler that takes no part in this drag, at its start or later (the dragged
+    /// object was hidden): no further drag, drop or end-drag follows.</summary>
     public bool CancelDrag { get; set; }
 }
 

@@ -147,6 +147,7 @@ public sealed class PointerRouter
         e.Delta = pos - e.Position;
         e.Position = pos;
         e.CurrentObject = HitTest(pos);
+        if (e.CancelDrag) EndCancelledDrag(e);
         if (_dragTarget == null) return;
         if (!e.Dragging)
         {
@@ -154,9 +155,17 @@ public sealed class PointerRouter
             e.Dragging = true;
             _eligibleForClick = false;
             Execute<IBeginDragHandler>(_dragTarget, h => h.OnBeginDrag(e));
-            if (e.CancelDrag) { _dragTarget = null; e.DragObject = null; e.Dragging = false; return; }
+            if (e.CancelDrag) { EndCancelledDrag(e); return; }
         }
         Execute<IDragHandler>(_dragTarget, h => h.OnDrag(e));
+    }
+
+    // the dragged object gave the drag up (at its start, or later when it was hidden): nothing more is sent
+    private void EndCancelledDrag(PointerEventData e)
+    {
+        _dragTarget = null;
+        e.DragObject = null;
+        e.Dragging = false;
     }
 
     private void HandleUp(Vector2 pos)
@@ -167,6 +176,7 @@ public sealed class PointerRouter
         e.Position = pos;
         var hit = HitTest(pos);
         e.CurrentObject = hit;
+        if (e.CancelDrag) EndCancelledDrag(e);
         Execute<IPointerUpHandler>(HandlerOf<IPointerUpHandler>(e.PressedObject), h => h.OnPointerUp(e));
         if (_eligibleForClick && _clickTarget != null && HandlerOf<IPointerClickHandler>(hit) == _clickTarget)
             Execute<IPointerClickHandler>(_clickTarget, h => h.OnPointerClick(e));

@@ -42,9 +42,12 @@ public sealed class ItemBtnCtrl : Component, IPointerClickHandler, IBeginDragHan
         if (thisItem != null && sm != null && !sm.HasDragItem) _click.OnNext(Unit.Default);
     }
 
+    private PointerEventData? _dragging;
+
     public void OnBeginDrag(PointerEventData e)
     {
         if (thisItem == null) { e.CancelDrag = true; return; }
+        _dragging = e;
         itemImg.Color = new Color(1, 1, 1, 0); // the item seems lifted out of its slot
         _begin.OnNext(Host.Camera.ScreenToWorld(e.Position));
     }
@@ -56,8 +59,18 @@ public sealed class ItemBtnCtrl : Component, IPointerClickHandler, IBeginDragHan
 
     public void OnEndDrag(PointerEventData e)
     {
+        _dragging = null;
         itemImg.Color = Color.White;
         if (thisItem != null) _end.OnNext(Unit.Default);
+    }
+
+    // hidden under the finger (a result panel hides the item bar): the release could no longer reach the
+    // slot, so its drag ends now, and the dragged picture does not stay hanging over the panel
+    protected override void OnDisable()
+    {
+        if (_dragging is not { } e) return;
+        e.CancelDrag = true;
+        OnEndDrag(e);
     }
 
     public void OnDrop(PointerEventData e)

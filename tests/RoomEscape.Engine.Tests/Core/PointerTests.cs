@@ -61,6 +61,23 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_drag_given_up_half_way_delivers_nothing_more()
+    {
+        var (host, journal) = Scene();
+        var slot = host.Require("slot");
+        var a = host.ScreenPointOf(slot);
+        var b = host.ScreenPointOf(host.Require("door"));
+        PointerEventData? held = null;
+        slot.GetComponent<Recorder>()!.OnBegin = e => held = e;
+        host.Pointer.Down(a); host.Frame();
+        host.Pointer.Move(Vector2.Lerp(a, b, 0.5f)); host.Frame();
+        held!.CancelDrag = true;
+        host.Pointer.Move(b); host.Frame();
+        host.Pointer.Up(b); host.Frame();
+        Assert.Equal(new[] { "slot.begin", "slot.drag" }, journal);
+    }
+
+    [Fact]
     public void A_drag_from_an_object_without_drag_handlers_delivers_no_drop()
     {
         var journal = new List<string>();

@@ -35,10 +35,12 @@ internal sealed class Recorder : Component, IPointerClickHandler, IBeginDragHand
 {
     public List<string> Journal { get; set; } = new();
     public bool TakesNoPart { get; set; }
+    public Action<PointerEventData>? OnBegin { get; set; }
     public void OnPointerClick(PointerEventData e) => Journal.Add(Name + ".click");
     public void OnBeginDrag(PointerEventData e)
     {
         if (TakesNoPart) { e.CancelDrag = true; return; }
+        OnBegin?.Invoke(e);
         Journal.Add(Name + ".begin");
     }
     public void OnDrag(PointerEventData e) { if (!Journal.Contains(Name + ".drag")) Journal.Add(Name + ".drag"); }

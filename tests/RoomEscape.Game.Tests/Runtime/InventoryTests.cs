@@ -88,6 +88,25 @@ public class InventoryTests
         Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_result_panel_opening_under_a_held_drag_ends_it_and_takes_the_dragged_picture_away()
+    {
+        var g = WithItems(0);
+        var a = g.Host.ScreenPointOf(g.Manager.itemBtns[0].GameObject);
+        var door = g.Host.ScreenPointOf(g.Obj("DoorClosed"));
+        g.Host.Pointer.Down(a); g.Host.Frame();
+        g.Host.Pointer.Move(a + new System.Numerics.Vector2(0, -100)); g.Host.Frame();
+        Assert.True(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
+        g.Manager.crntStage!.gameOver(0);    // a timed ending, while the finger is still down
+        Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
+        g.Host.Pointer.Move(door); g.Host.Frame();
+        Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
+        g.Host.Pointer.Up(door); g.Host.Frame();
+        Assert.True(g.Obj("DoorClosed").ActiveSelf);
+        Assert.Equal(new[] { 0 }, g.ItemIds);
+        Assert.Equal(1f, g.Manager.itemBtns[0].itemImg.Color.A);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(1)]
