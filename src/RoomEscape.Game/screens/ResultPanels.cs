@@ -130,7 +130,8 @@ public sealed class GameOverPanelCtrl : PanelCtrl
         else if (isOn) showPanel();
         else hidePanel();
         bool popIn = update && isComplete && !completeWrap.ActiveSelf;
-        completeWrap.SetActive(isComplete);
+        // a second ending of the same play reports no new completion: the banner already shown stays
+        completeWrap.SetActive(isComplete || (update && completeWrap.ActiveSelf));
         if (popIn)
         {
             completeWrap.Rect.LocalScale = new System.Numerics.Vector2(0.6f, 0.6f);

@@ -93,6 +93,22 @@ public class ProgressTests
     }
 
     [Fact]
+    public void A_second_ending_of_the_same_play_keeps_the_complete_banner_it_showed()
+    {
+        var g = GameDriver.Stage(3);
+        g.Manager.crntStage!.gameOver(0);
+        Assert.True(g.Shown("GameOverComplete"));
+        g.Manager.crntStage!.gameOver(0);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.True(g.Shown("GameOverComplete"));
+        // the next play of the stage reports nothing new
+        g.Manager.startStage(3);
+        g.Manager.gameOverPanel.hidePanel();
+        g.Manager.crntStage!.gameOver(0);
+        Assert.False(g.Shown("GameOverComplete"));
+    }
+
+    [Fact]
     public void The_room_without_a_game_over_is_complete_with_its_first_clear_only()
     {
         var (sm, store, _) = At(StageManager.NoGameOverStage);
