@@ -69,6 +69,11 @@ public sealed partial class GameManager : Component
 
     private LegacyState State => LegacyState.For(Host);
 
+    // a stage ends once: by the cat, or by the first trap that goes off
+    private bool _cleared, _trapped, _gameOverShown;
+    /// <summary>The stage has been cleared, or a game over is on its way or shown.</summary>
+    public bool Ended => _cleared || _trapped;
+
     /// <summary>The live controller of the current game.</summary>
     public static GameManager? instance => LegacyState.Current?.instance is { } gm && gm.IsAlive() ? gm : null;
 
@@ -211,7 +216,8 @@ public sealed partial class GameManager : Component
     /// <summary>The tap on Pim once the cat is reachable: the stage is cleared.</summary>
     public void PushNeko()
     {
-        if (!NekoGetFlag) return;
+        if (!NekoGetFlag || Ended) return;
+        _cleared = true;
         PlayClip(GetNekoClip);
         GameUIs.SetActive(false);
         ClearPanel.GameObject.SetActive(true);
@@ -239,6 +245,9 @@ public sealed partial class GameManager : Component
     /// <summary>A trap went off: taps are blocked, and the game over follows 1.5 seconds later.</summary>
     public void ShowHentai()
     {
+        // a drawer still sliding out when the cat was found, or a second trap in the same moment
+        if (Ended) return;
+        _trapped = true;
         BtnGuardPanel.SetActive(true);
         Invoke(ShowHentaiToGO, HentaiDelay);
     }
@@ -248,6 +257,8 @@ public sealed partial class GameManager : Component
     /// <summary>The game-over panel, with Pim's picture "PlayerImg/" + <paramref name="PlayerImg"/> when one is named.</summary>
     public void ShowGameOver(string? PlayerImg)
     {
+        if (_cleared || _gameOverShown) return;
+        _trapped = _gameOverShown = true;
         GameUIs.SetActive(false);
         var neko = RoomPanels?.FindDescendant("Neko") ?? Host.FindActive("Neko");
         neko?.SetActive(false);
@@ -320,14 +331,10 @@ public sealed partial class GameManager : Component
     {
         if (Host.Find("NextBtn")?.GetComponent<Button>() is { } next) next.Enabled = false; // no second tap
         var state = State;
-        // there is no stage after the last one: its "next" is the stage select
-        if (state.StageNum + 1 >= state.StageOrder.Length)
-        {
-            Load(LegacyScreens.StageSelect);
-            return;
-        }
         state.StageNum++;
-        Load(LegacyScreens.Main);
+        // there is no stage after the last one: its "next" is the stage select (the number stays past
+        // the end, so the framework's title leads there too, until a stage is picked)
+        Load(state.StageNum >= 0 && state.StageNum < state.StageOrder.Length ? LegacyScreens.Main : LegacyScreens.StageSelect);
     }
 
     /// <summary>Testers' buttons (shown with --debug): "Next" and "Prev" step the stage number.</summary>

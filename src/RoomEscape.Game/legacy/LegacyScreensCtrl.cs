@@ -19,7 +19,9 @@ public sealed class StageSelect : Component
     {
         int count = Btns.Children.Count;
         StageBtn.Clear();
-        int n = Math.Min(Host.Settings.GetInt(LegacyKeys.PlayOkStage, 0) + 1, count);
+        // a damaged value (below zero, or so large that one more wraps round) still opens the first stage
+        long played = Host.Settings.GetInt(LegacyKeys.PlayOkStage, 0);
+        int n = (int)Math.Clamp(played + 1, Math.Min(1, count), count);
         for (int i = 0; i < n; i++)
         {
             var child = Btns.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -67,7 +69,13 @@ public sealed class StageSelect : Component
 /// <summary>The framework's title: play its rooms, or go back to the main game's title.</summary>
 public sealed class LegacyTitle : Component
 {
-    public void PushStartButton() => LegacyScreens.LoadWithFade(Host, LegacyScreens.Main, GameManager.FadeSeconds);
+    /// <summary>Plays the stage last played; past the last stage, the stage select instead.</summary>
+    public void PushStartButton()
+    {
+        var state = LegacyState.For(Host);
+        bool playable = state.StageNum >= 0 && state.StageNum < state.StageOrder.Length;
+        LegacyScreens.LoadWithFade(Host, playable ? LegacyScreens.Main : LegacyScreens.StageSelect, GameManager.FadeSeconds);
+    }
 
     public void PushBackButton() => Host.Screens.LoadWithFade(Host, GameApp.TitleScreen, GameManager.FadeSeconds);
 }

@@ -84,8 +84,14 @@ public sealed class LegacyState
         _musicBefore = null;
     }
 
-    /// <summary>The music player's source (the object carrying <see cref="BgmManager"/>), if there is one.</summary>
-    internal static AudioSource? Music(GameHost host) => host.FindObjectOfType<BgmManager>()?.GetComponent<AudioSource>();
+    /// <summary>The music player's source (the object carrying <see cref="BgmManager"/>), if there is one:
+    /// the long-lived player first, not the stand-in a screen of its own brings and drops at once.</summary>
+    internal static AudioSource? Music(GameHost host)
+    {
+        var players = host.FindObjectsOfType<BgmManager>().Where(b => b.IsAlive()).ToList();
+        var player = players.FirstOrDefault(b => b.GameObject.Root.SurvivesLoads) ?? players.FirstOrDefault();
+        return player?.GetComponent<AudioSource>();
+    }
 }
 
 /// <summary>On the root of each of the framework's screens: tells the visit that it is on.</summary>

@@ -115,6 +115,8 @@ public class PimRoomsTests
     [InlineData(0, 1)]
     [InlineData(2, 3)]
     [InlineData(18, 8)]
+    [InlineData(-3, 1)]             // a damaged value still opens the first stage
+    [InlineData(int.MaxValue, 8)]   // one more than this must not wrap round to none
     public void The_stage_select_opens_the_stages_up_to_the_saved_value(int played, int open)
     {
         var store = new MemorySettingsStore();
@@ -329,6 +331,17 @@ public class PimRoomsTests
     [Fact]
     public void Next_on_the_last_room_and_a_stage_number_out_of_range_lead_to_the_stage_select()
     {
+        var last = Room(7);
+        Taps(last, ClearRoutes[7]);
+        last.Tap("PimBody");
+        last.Advance(2.1f);
+        last.TapAndSettle("NextBtn");
+        Assert.Equal("Pim/StageSelect", last.Screen);
+        Assert.Equal(8, LegacyState.For(last.Host).StageNum); // no wrap to the first, no stop at the last
+        last.TapAndSettle("PimSelectBack");
+        last.TapAndSettle("PimPlayBtn"); // nothing to play past the end: the stage select again
+        Assert.Equal("Pim/StageSelect", last.Screen);
+
         var g = Room(7, debug: true);
         g.TapAndSettle("DebugNext"); // stage 8 does not exist
         Assert.Equal("Pim/StageSelect", g.Screen);
@@ -383,6 +396,8 @@ public class PimRoomsTests
         g.TapAndSettle("PimBtn");
         Assert.Equal("Pim/Title", g.Screen);
         Assert.False(Banner());
+        Assert.Single(g.Host.FindObjectsOfType<BgmManager>()); // the screen's own music player stood down
+        Assert.Single(g.Host.FindObjectsOfType<AudioManager>());
         g.TapAndSettle("PimPlayBtn");
         Assert.Equal("Pim/Main", g.Screen);
         Assert.Equal("STAGE 1", Gm(g).StageNumText.Text);
@@ -421,6 +436,56 @@ public class PimRoomsTests
         g.TapAndSettle("StartBtn");
         Assert.Equal("Main", g.Screen);
         Assert.NotNull(StageManager.Instance);
+    }
+
+    [Fact]
+    public void A_stage_ends_once_when_a_drawer_trap_and_the_cat_come_together()
+    {
+        // the trap drawer takes a moment to come out: the cat found meanwhile wins
+        var g = Room(4, played: 4);
+        g.Tap("RightBtn");
+        g.Tap("TreeTanse/Front2");
+        g.Tap("TreeBagShut");
+        g.Tap("PimBody");
+        g.Advance(4f);
+        Assert.True(g.Shown("ClearNexts"));
+        Assert.False(g.Shown("GameOverPanel"));
+        Assert.False(g.Shown("BtnGuardPanel"));
+        Assert.Equal(0, g.SoundCountOf("sounds/gameover.wav"));
+        Assert.Equal(5, g.Store.GetInt(LegacyKeys.PlayOkStage));
+
+        // two traps in the same moment: one game over
+        var two = Room(1);
+        two.Tap("Chest2Tanse/Front2");
+        two.Tap("RightBtn");
+        two.Tap("Chest2DoorShut");
+        two.Advance(4f);
+        Assert.True(two.Shown("GameOverNexts"));
+        Assert.Equal(1, two.SoundCountOf("sounds/gameover.wav"));
+    }
+
+    [Fact]
+    public void A_visit_that_starts_on_the_framework_has_music_for_its_sound_switch()
+    {
+        var g = GameDriver.Boot(new StartOptions { FirstScreen = "Pim/Title" });
+        var music = LegacyState.Music(g.Host);
+        Assert.NotNull(music);
+        Assert.True(music!.IsPlaying);
+        g.TapAndSettle("PimPlayBtn");
+        g.Tap("TutoOk");
+        Assert.Single(g.Host.FindObjectsOfType<BgmManager>());
+        g.Tap("MenuBtn");
+        g.Tap("MenuSound");
+        Assert.Equal(0f, music.Volume);
+        Assert.Equal("art/ui/icon_sound_off.svg", Gm(g).SoundIconObj.Sprite);
+        g.TapAndSettle("MenuStageSelect");
+        g.TapAndSettle("0");
+        g.Tap("TutoOk");
+        Assert.Equal("art/ui/icon_sound_off.svg", Gm(g).SoundIconObj.Sprite); // still off on the next visit
+        g.Tap("MenuBtn");
+        g.Tap("MenuSound");
+        Assert.Equal(GameManager.MusicOnVolume, music.Volume);
+        Assert.Same(music, LegacyState.Music(g.Host));
     }
 
     [Fact]
