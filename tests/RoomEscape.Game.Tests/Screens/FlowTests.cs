@@ -125,6 +125,32 @@ public class FlowTests
         Assert.Equal(1, g.Log.Entries.Count(e => e.Message == "stage:0 loaded."));
     }
 
+    // result buttons tapped twice: the second tap lands on the fade cover, one fresh screen at most
+    [Theory]
+    [InlineData("ClearNext", 1, false)]
+    [InlineData("ClearRetry", 0, false)]
+    [InlineData("ClearStageSelect", 0, true)]
+    [InlineData("GameOverRetry", 0, false)]
+    [InlineData("GameOverStageSelect", 0, true)]
+    public void A_result_button_tapped_twice_leaves_once(string button, int stage, bool board)
+    {
+        var g = GameDriver.Stage(0);
+        if (button.StartsWith("Clear")) g.Manager.crntStage!.stageClear();
+        else g.Manager.crntStage!.gameOver(0);
+        g.Advance(1f);
+        var p = g.Host.ScreenPointOf(g.Obj(button));
+        g.Host.TapAt(p);
+        g.Host.TapAt(p);
+        g.Host.Frame();
+        g.Host.TapAt(p);
+        g.Settle();
+        Assert.Single(g.Host.FindObjectsOfType<StageManager>());
+        Assert.Equal(stage, g.Manager.CrntStageID);
+        Assert.Equal(board, g.Shown("StageSelectPanel"));
+        Assert.Equal(board ? 1 : 2, g.Log.Entries.Count(e => e.Message.EndsWith(" loaded.") && e.Message.StartsWith("stage:")));
+        Assert.False(g.Shown("FadePanel"));
+    }
+
     [Fact]
     public void A_stage_beyond_21_asks_for_stage_21()
     {
