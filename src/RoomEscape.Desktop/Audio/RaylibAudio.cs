@@ -13,10 +13,11 @@ internal interface IFrameAudio : IAudioOutput, IDisposable
 internal sealed class SilentFrameAudio : IFrameAudio
 {
     private readonly SilentAudio _silent = new();
-    public void PlayOneShot(string clip, float volume) => _silent.PlayOneShot(clip, volume);
+    public int PlayOneShot(string clip, float volume) => _silent.PlayOneShot(clip, volume);
     public int Play(string clip, float volume, bool loop) => _silent.Play(clip, volume, loop);
     public void SetVolume(int voice, float volume) => _silent.SetVolume(voice, volume);
     public void Stop(int voice) => _silent.Stop(voice);
+    public bool IsPlaying(int voice) => _silent.IsPlaying(voice);
     public void Update() { }
     public void Dispose() { }
 }
@@ -71,14 +72,7 @@ internal sealed unsafe class RaylibAudio : IFrameAudio
         return new SilentFrameAudio();
     }
 
-    public void PlayOneShot(string clip, float volume)
-    {
-        var c = Load(clip);
-        if (c == null) return;
-        var voice = FreeVoice(c);
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(voice);
-    }
+    public int PlayOneShot(string clip, float volume) => Play(clip, volume, loop: false);
 
     public int Play(string clip, float volume, bool loop)
     {
@@ -98,11 +92,24 @@ internal sealed unsafe class RaylibAudio : IFrameAudio
         var c = Load(clip);
         if (c == null) return 0;
         var sound = FreeVoice(c);
+        Forget(sound);
         Raylib.SetSoundVolume(sound, volume);
         Raylib.PlaySound(sound);
         _voices[_nextVoice] = new SoundVoice(sound);
         return _nextVoice++;
     }
+
+    // a sound taken for a new voice no longer answers to the voice it played before
+    private void Forget(Sound sound)
+    {
+        int old = 0;
+        foreach (var (id, v) in _voices)
+            if (v is SoundVoice s && s.Sound.Stream.Buffer == sound.Stream.Buffer) { old = id; break; }
+        if (old != 0) _voices.Remove(old);
+    }
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v)
+        && (v is MusicVoice || (v is SoundVoice s && Raylib.IsSoundPlaying(s.Sound)));
 
     public void SetVolume(int voice, float volume)
     {

@@ -7,7 +7,6 @@ namespace RoomEscape.Game.Screens;
 public sealed class AudioManager : SingletonComponent<AudioManager>
 {
     private readonly Dictionary<string, string> _clips = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
 
     [Ref] public AudioSource bgmAS { get; set; } = null!;
     [Ref] public AudioSource soundAS { get; set; } = null!;
@@ -36,13 +35,9 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
 
     public void playSE([SoundKey] string? soundID)
     {
-        if (soundID == null) return;
-        if (!_clips.TryGetValue(soundID, out var clip))
-        {
-            // still no sound, but a misspelt key should not go unnoticed
-            if (_unknown.Add(soundID)) Host.Log.Error($"unknown sound key \"{soundID}\"");
-            return;
-        }
+        // a key outside the table is ignored without a word; the layouts and animations have their keys
+        // checked when they load
+        if (soundID == null || !_clips.TryGetValue(soundID, out var clip)) return;
         soundAS.PlayOneShot(clip, soundVol);
     }
 

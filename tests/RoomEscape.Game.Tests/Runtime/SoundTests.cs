@@ -56,17 +56,41 @@ public class SoundTests
     }
 
     [Fact]
-    public void An_unknown_key_is_logged_once_per_key()
+    public void An_unknown_key_is_ignored_without_a_log()
     {
         var g = GameDriver.Stage(0);
         var audio = AudioManager.Instance!;
+        int before = g.Log.Entries.Count;
         audio.playSE("tanes");
-        audio.playSE("tanes");
-        audio.playSE("bttn");
+        audio.playSE("Btn");
         audio.playSE(null);
-        Assert.Equal(1, g.Log.Count(LogLevel.Error, "unknown sound key \"tanes\""));
-        Assert.Equal(1, g.Log.Count(LogLevel.Error, "unknown sound key \"bttn\""));
-        Assert.Equal(0, g.Log.Count("unknown sound key \"\""));
+        Assert.Equal(before, g.Log.Entries.Count);
+        Assert.Equal(0, g.SoundCount("tanse") + g.SoundCount("btn"));
+    }
+
+    [Fact]
+    public void Switching_off_silences_the_sounds_already_playing_and_switching_on_restores_them()
+    {
+        var g = GameDriver.Stage(0);
+        var audio = AudioManager.Instance!;
+        var sounds = g.Host.Sounds;
+        audio.playSE("curtain");
+        int curtain = sounds.SoundingOneShots.Single(s => s.Value.clip == "sounds/curtain.wav").Key;
+        var music = sounds.Voices.Single(v => v.Value.loop).Key;
+
+        // the menu's sound button: its own click starts, then the switch goes off under it
+        g.Tap("menuBtn");
+        g.Tap("MenuSound");
+        Assert.False(audio.soundIsOn);
+        Assert.All(sounds.SoundingOneShots.Values, s => Assert.Equal(0f, s.volume));
+        Assert.Equal(0f, sounds.Voices[music].volume);
+        // still sounding, only silent
+        Assert.True(sounds.IsPlaying(curtain));
+        Assert.True(sounds.Voices.ContainsKey(music));
+
+        audio.changeSoundSettings();
+        Assert.Equal(0.25f, sounds.SoundingOneShots[curtain].volume, 3);
+        Assert.Equal(0.2f, sounds.Voices[music].volume, 3);
     }
 
     [Fact]
