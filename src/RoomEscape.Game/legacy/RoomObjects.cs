@@ -97,11 +97,18 @@ public sealed class Tanse : Component
 
 /// <summary>Pim himself: a tap brings him the cat once it is reachable; before that he only shrugs,
 /// and his button rests for 0.8 seconds.</summary>
-[AnimatorParams(TapTrigger)]
+[AnimatorParams(TapTrigger, CatSeenBool)]
 public sealed class PimManager : Component
 {
     public const string TapTrigger = "TapPim";
+    /// <summary>The cat can be reached: Pim bobs with a "!" so the player knows the tap on him is next.</summary>
+    public const string CatSeenBool = "CatSeen";
     public const float RestSeconds = 0.8f;
+
+    protected override void Update()
+    {
+        if (GameManager.instance is { NekoGetFlag: true }) GetComponent<Animator>()?.SetBool(CatSeenBool, true);
+    }
 
     public void TapPim()
     {

@@ -67,6 +67,7 @@ public class PimRoomsTests
         Taps(g, ClearRoutes[stage]);
         Assert.True(Gm(g).NekoGetFlag);
         Assert.True(g.Host.FindActive("Neko") != null, "the cat is not to be seen");
+        Assert.True(g.Shown("PimCall"), "nothing tells the player that Pim is the one to tap now");
         g.Tap("PimBody");
         Assert.True(g.Shown("ClearPanel"));
         Assert.False(g.Shown("GameUIs"));
@@ -183,6 +184,7 @@ public class PimRoomsTests
         Assert.True(pim.GetComponent<Animator>()!.IsInState("Tap"));
         Assert.False(pim.GetComponent<Button>()!.Interactable);
         Assert.False(g.Shown("ClearPanel"));
+        Assert.False(g.Shown("PimCall"));
         g.Advance(0.6f);
         Assert.False(pim.GetComponent<Button>()!.Interactable);
         g.Advance(0.3f);
