@@ -66,14 +66,19 @@ public sealed class InstalledAppChecker : Component
                 Host.Log.Warn("www error : " + request.Error);
                 yield break;
             }
-            if (!PromoSteps.TryRead(request, new[] { "shinseiFlag", "listNum" }, out var doc, out var problem)
-                || !JsonLite.TryGetBool(doc, "shinseiFlag", out var shinsei)
-                || !JsonLite.TryGetInt(doc, "listNum", out var listNum))
+            if (!PromoSteps.TryRead(request, Array.Empty<string>(), out var doc, out var problem))
             {
-                Host.Log.Info($"other-app advertisement not shown: {(problem.Length > 0 ? problem : "\"shinseiFlag\" or \"listNum\" has the wrong type")}");
+                Host.Log.Info($"other-app advertisement not shown: {problem}");
                 yield break;
             }
             Host.Log.Info("JSON Parse done.");
+            if (!JsonLite.TryGetBool(doc, "shinseiFlag", out var shinsei) || !JsonLite.TryGetInt(doc, "listNum", out var listNum))
+            {
+                var missing = new[] { "shinseiFlag", "listNum" }.FirstOrDefault(m => !JsonLite.Has(doc, m));
+                Host.Log.Info("other-app advertisement not shown: "
+                              + (missing != null ? $"the answer has no \"{missing}\"" : "\"shinseiFlag\" or \"listNum\" has the wrong type"));
+                yield break;
+            }
             var state = PromoState.For(Host);
             state.CheckerShinseiFlag = shinsei;
             if (shinsei)

@@ -145,6 +145,31 @@ public class HintUnlockTests
     }
 
     [Fact]
+    public void Without_a_network_no_advertisement_fills_and_once_it_is_back_the_hint_can_be_had()
+    {
+        var device = new FakeDevice { Reachability = NetworkReachability.NotReachable };
+        var g = AdsGame.Boot(device: device);
+        g.PlayStage(5);
+        g.Advance(6);
+        g.Tap("hintBtn");
+        g.Tap("HintBtn0");
+        Assert.True(g.Shown("NoZaikoPanel"));
+        Assert.False(g.Exists("SampleVideoAd") || g.Exists("SampleInterstitialAd"));
+        Assert.Equal(new[] { false, false, false }, g.Ads().GetHintList(5));
+        Assert.True(g.Log.Contains("no fill (no network)"));
+        g.Tap("NoZaikoPanel");
+
+        device.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        g.Tap("HintBtn0");
+        Assert.True(g.Exists("SampleVideoAd"));
+        g.WatchVideoToTheEnd();
+        Assert.Equal(Stage5[0], g.Text("HintPanelText"));
+        // the interstitial that failed offline is tried again and loads now
+        g.Advance(6);
+        Assert.True(g.Ads().insteManager.InsteIsReady());
+    }
+
+    [Fact]
     public void A_watched_hint_opens_again_at_once_even_after_another_stages_hint()
     {
         var g = AdsGame.Boot();

@@ -10,7 +10,11 @@ public enum AdPosition { Bottom, Center }
 public enum AdKind { Banner, Rectangle, Interstitial }
 
 /// <summary>One load the network was asked for, kept so tests and testers can see what was requested.</summary>
-public sealed record AdLoad(AdKind Kind, string UnitId, IReadOnlyList<string> TestDevices, bool Fails);
+public sealed record AdLoad(AdKind Kind, string UnitId, IReadOnlyList<string> TestDevices, bool Fails)
+{
+    /// <summary>Why the load fails, as the network reports it.</summary>
+    public string FailReason { get; init; } = "";
+}
 
 /// <summary>
 /// Our stand-in for a display-advertising network: banner views, medium rectangles and interstitials
@@ -54,9 +58,12 @@ public sealed class SimDisplayNetwork
             _ => s.InterstitialLoadFailures == AdsSettings.AlwaysFail || _interstitialLoads < s.InterstitialLoadFailures,
         };
         if (kind == AdKind.Interstitial) _interstitialLoads++;
-        var load = new AdLoad(kind, unitId, request.TestDevices, fails);
+        // like a real network, nothing fills without a connection
+        bool offline = !_services.IsNetworkReachable;
+        var reason = offline ? "no fill (no network)" : fails ? "no fill (sample network set to fail)" : "";
+        var load = new AdLoad(kind, unitId, request.TestDevices, fails || offline) { FailReason = reason };
         _loads.Add(load);
-        _host.Log.Info($"sample display network: loading {kind} {unitId}{(fails ? " (set to fail)" : "")}");
+        _host.Log.Info($"sample display network: loading {kind} {unitId}{(offline ? " (no network)" : fails ? " (set to fail)" : "")}");
         return load;
     }
 

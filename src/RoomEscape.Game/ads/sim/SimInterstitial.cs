@@ -49,7 +49,7 @@ public sealed class SimInterstitial
             if (_destroyed || ticket != _loadTicket) return;
             if (load.Fails)
             {
-                OnAdFailedToLoad?.Invoke("no fill (sample network set to fail)");
+                OnAdFailedToLoad?.Invoke(load.FailReason);
                 return;
             }
             _loaded = true;

@@ -49,8 +49,10 @@ public sealed class SimVideoNetwork
         Refill();
     }
 
+    /// <summary>Ready once filled, and only with a network, as a streamed video needs one.</summary>
     public bool IsReady(string placementId)
-        => IsInitialized && placementId == RewardedPlacement && _filled && !IsShowing && _services.Settings.VideoReady;
+        => IsInitialized && placementId == RewardedPlacement && _filled && !IsShowing && _services.Settings.VideoReady
+           && _services.IsNetworkReachable;
 
     public void Show(string placementId, Action<ShowResult> onResult)
     {
