@@ -109,6 +109,25 @@ public class StageFrypanTests() : StageTest<StageFrypan>(23)
         Assert.Equal(2, g.ItemIds.Length);
     }
 
+    // the pan dropped anywhere on the flames goes on the cooker, on the hook (or where it hangs) back on it
+    [Theory]
+    [InlineData("Fire", 0.5f, 0.85f, "FrypanCookstoveHot")]
+    [InlineData("Fire", 0.25f, 0.7f, "FrypanCookstoveHot")]
+    [InlineData("Fire", 0.5f, 0.3f, "FrypanCookstoveHot")]
+    [InlineData("Hook", 0.5f, 0.5f, "FrypanHook")]
+    [InlineData("FrypanHook", 0.5f, 0.15f, "FrypanHook")]
+    public void A_pan_goes_where_it_is_dropped(string on, float fx, float fy, string shown)
+    {
+        var g = Start();
+        var spot = g.Obj(on).Rect;
+        var local = spot.LocalMin + new System.Numerics.Vector2(spot.Size.X * fx, spot.Size.Y * fy);
+        var screen = g.Host.Camera.WorldToScreen(System.Numerics.Vector2.Transform(local, spot.WorldMatrix));
+        TakeColdPan(g);
+        g.Host.DragBetween(g.Host.ScreenPointOf(g.Manager.itemBtns[0].GameObject), screen);
+        Assert.True(g.Obj(shown).ActiveSelf);
+        Assert.Empty(g.ItemIds);
+    }
+
     [Fact]
     public void The_knob_puts_the_flame_out_and_lit_again_it_heats_the_pan_left_on_the_cooker()
     {
