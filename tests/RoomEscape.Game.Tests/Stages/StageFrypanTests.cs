@@ -132,11 +132,11 @@ public class StageFrypanTests() : StageTest<StageFrypan>(23)
     public void The_knob_puts_the_flame_out_and_lit_again_it_heats_the_pan_left_on_the_cooker()
     {
         var g = Start();
-        g.Tap("StoveKnob");
+        g.TapPart("StoveKnob", 0.5f, 0.85f); // the knob's top, under the cooker's drop area
         Assert.False(Stage(g).fire.Enabled);
         Drop(g, TakeColdPan(g), "FireCollision");
         Assert.True(g.Obj("FrypanCookstove").ActiveSelf);
-        g.Tap("StoveKnob");
+        g.TapPart("StoveKnob", 0.5f, 0.85f); // the knob's top, under the pan's corner
         Assert.True(Stage(g).fire.Enabled);
         Assert.False(g.Obj("FrypanCookstove").ActiveSelf);
         Assert.True(g.Obj("FrypanCookstoveHot").ActiveSelf);
