@@ -41,9 +41,15 @@ public sealed class StageBond : StageBase
         on.Tap(renga).Do(() => renga_get |= TakeAway(renga, ID_RENGA));
         on.Drop(new[] { boy, bondPool }, ID_BOND).Do(BondSet);
         on.Drop(boy, ID_RENGA).Do(() => Hop(boyImage.GameObject)).Do(() => ShowPicture(boyImage, boySprite[0])).UseUp();
-        on.Tap(startBtn).When(() => bond_set && renga_get).Trigger(animator, "miss_renga").Hide(startBtn);
+        on.Tap(startBtn).When(() => bond_set && renga_get).Do(BrickToTheBoy).Trigger(animator, "miss_renga").Hide(startBtn);
         on.Tap(startBtn).When(() => bond_set).Trigger(animator, "clear").Hide(startBtn);
         on.Tap(startBtn).Trigger(animator, "miss").Hide(startBtn);
+    }
+
+    /// <summary>The boy throws the brick in "miss_renga": one still carried leaves the inventory for his hands.</summary>
+    private void BrickToTheBoy()
+    {
+        if (Manager is { } m && m.crntItemList.Find(i => i.spriteID == ID_RENGA) is { } brick) m.removeItem(brick);
     }
 
     public void BondSet()

@@ -85,6 +85,7 @@ public class StageBondTests() : StageTest<StageBond>(22)
             Assert.True(Stage(g).renga_get);
         }
         g.Tap("StartBtn");
+        Assert.Empty(g.ItemIds); // a brick still carried goes to the boy, who throws it
         GameOverComes(g, 4.4f, 2.4f);
         Assert.False(g.Shown("ClearPanel"));
     }
