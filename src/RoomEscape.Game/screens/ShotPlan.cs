@@ -35,8 +35,9 @@ public static class ShotPlan
         {
             new("tutorial", "Tutorial", h => Panel(h, 0, sm => sm.tutorialPanel.showPanel()), "TutorialPanel"),
             new("menu", "Menu", h => Panel(h, 1, sm => sm.menuPanel.showPanel()), "MenuPanel"),
-            new("got-item", "Got an item", h => Panel(h, 1, sm => sm.getItemPanel.showPanel((int)ItemId.PinRemover)), "GetItemPanel"),
-            new("hands-full", "Hands full", h => Panel(h, 1, sm => sm.noGetItemPanel.showPanel(0)), "NoGetItemPanel"),
+            // as play opens them: the item taken is in its slot; five are held when a sixth does not fit
+            new("got-item", "Got an item", h => Panel(h, 1, sm => sm.GetItem((int)ItemId.PinRemover)), "GetItemPanel"),
+            new("hands-full", "Hands full", h => Panel(h, 1, sm => { foreach (var id in FiveItems) sm.addItem((int)id); sm.GetItem((int)ItemId.Key); }), "NoGetItemPanel"),
             new("clear", "Clear", h => Panel(h, 1, sm => sm.crntStage!.stageClear()), "ClearPanel"),
             new("gameover", "Game over", h => Panel(h, 1, sm => sm.crntStage!.gameOver(0)), "GameOverComplete"),
             new("all-clear", "All clear", h => Panel(h, 1, sm => sm.allClearPanel?.showPanel()), "AllClearPanel"),
@@ -64,6 +65,8 @@ public static class ShotPlan
         shots.Add(new("ad-interstitial", "Sample interstitial", h => Panel(h, 1, _ => AdManager.Instance?.insteManager.ShowInste(false)), "SampleInterstitialAd"));
         return shots;
     }
+
+    private static readonly ItemId[] FiveItems = { ItemId.PinRemover, ItemId.Thumbtack, ItemId.PackingTape, ItemId.Baseball, ItemId.Balloon };
 
     public static IEnumerable<int> BuiltStages(GameHost host)
     {
