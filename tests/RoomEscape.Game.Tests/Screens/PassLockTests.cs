@@ -183,4 +183,39 @@ public class PassLockTests
         r.Panel._circleNum.Value = r.Panel._circleNum.Value;
         Assert.Equal(1, seen);
     }
+
+    [Fact]
+    public void In_its_stage_a_wrong_code_is_kept_through_closing_and_one_more_press_makes_it_right()
+    {
+        var g = GameDriver.Stage(7); // the television room: circle 7, triangle 2, square 5
+        g.ToRoom(1);
+        var panel = g.Host.Require("TvLockPanel").GetComponent<PassLockPanelCtrl>()!;
+        int clicks = g.SoundCount("btn");
+        g.Tap("TvSafeLock");
+        Assert.Equal(clicks + 1, g.SoundCount("btn"));
+        for (int i = 0; i < 7; i++) g.Tap("TvLockPanel/LockCircle");
+        for (int i = 0; i < 2; i++) g.Tap("TvLockPanel/LockTriangle");
+        for (int i = 0; i < 4; i++) g.Tap("TvLockPanel/LockSquare");
+        Assert.False(panel.IsUnlocked);
+        Assert.True(g.Obj("TvSafeLock").ActiveSelf);
+        Assert.Equal(13, g.SoundCount("setitem"));
+
+        g.Tap("TvLockPanel/LockClose");
+        Assert.False(g.Shown("TvLockPanel"));
+        g.Tap("TvSafeLock");
+        Assert.Equal(clicks + 3, g.SoundCount("btn"));
+        Assert.Equal(new[] { "7", "2", "4" }, new[] { panel._circleText.Text, panel._triangleText.Text, panel._squareText.Text });
+
+        g.Tap("TvLockPanel/LockSquare");
+        Assert.True(panel.IsUnlocked);
+        Assert.False(g.Obj("TvSafeLock").ActiveSelf);
+        // entered again: the symbols no longer move, and nothing sounds
+        g.Tap("TvLockPanel/LockCircle");
+        Assert.Equal("7", panel._circleText.Text);
+        Assert.Equal(14, g.SoundCount("setitem"));
+        g.Advance(1.6f);
+        Assert.False(g.Shown("TvLockPanel"));
+        Assert.Equal(clicks + 3, g.SoundCount("btn"));
+        Assert.True(g.Obj("TvKey").GetComponent<Image>()!.RaycastTarget);
+    }
 }
