@@ -233,6 +233,30 @@ public class FlowTests
     }
 
     [Fact]
+    public void A_stage_lost_then_won_gets_its_star_through_play()
+    {
+        const int n = 3;
+        var store = new MemorySettingsStore();
+        store.SetInt(ProgressKeys.TutorialDone, 1);
+        store.SetInt(ProgressKeys.PlayOkStage, n);
+        var g = GameDriver.Launch(store);
+        g.TapAndSettle("StartBtn");
+        g.TapAndSettle("StageBtn" + n);
+        StageRoutes.Of(StageRoutes.GameOver)[n](g);
+        g.Advance(1.5f);
+        Assert.True(g.Shown("GameOverComplete"));
+        g.TapAndSettle("GameOverStageSelect");
+        Assert.False(g.Host.Require($"StageBtn{n}/Star").ActiveSelf);
+
+        g.TapAndSettle("StageBtn" + n);
+        StageRoutes.Of(StageRoutes.Clear)[n](g);
+        Assert.True(g.Shown("ClearNext"));
+        g.TapAndSettle("ClearStageSelect");
+        Assert.True(g.Host.Require($"StageBtn{n}/Star").ActiveSelf);
+        Assert.True(g.Host.Require($"StageBtn{n + 1}").GetComponent<StageSelectBtnCtrl>()!.Interactable);
+    }
+
+    [Fact]
     public void Back_from_the_stage_select_goes_to_the_title()
     {
         var g = GameDriver.Launch();
