@@ -88,6 +88,21 @@ public class InventoryTests
         Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(60, 800)]     // the room's bare floor
+    [InlineData(360, 60)]     // the header band
+    [InlineData(-50, 500)]    // outside the window
+    [InlineData(498, 1205)]   // another, empty slot
+    public void A_drop_on_nothing_that_takes_it_puts_the_item_back(float x, float y)
+    {
+        var g = WithItems(0);
+        g.Host.DragBetween(g.Host.ScreenPointOf(g.Manager.itemBtns[0].GameObject), new System.Numerics.Vector2(x, y));
+        Assert.Equal(new[] { 0 }, g.ItemIds);
+        Assert.Equal(1f, g.Manager.itemBtns[0].itemImg.Color.A);
+        Assert.False(g.Manager.DraggedItemImg.GameObject.ActiveSelf);
+        Assert.True(g.Obj("DoorClosed").ActiveSelf);
+    }
+
     [Fact]
     public void A_result_panel_opening_under_a_held_drag_ends_it_and_takes_the_dragged_picture_away()
     {
