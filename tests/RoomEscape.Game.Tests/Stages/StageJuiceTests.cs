@@ -59,6 +59,8 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
         Assert.Throws<InvalidOperationException>(() => g.Tap("Key")); // he stands in front of it
         Feed(g);
         Assert.Equal(1, Stage(g).DrinkNum);
+        Assert.True(g.Log.Contains("brotherBtnにitem23がドロップされました"));
+        Assert.True(g.Log.Contains("drinkNum:1"));
         Assert.Empty(g.ItemIds);
         g.Advance(1.6f);
         Assert.Empty(g.ItemIds);
@@ -88,10 +90,10 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
         g.ToRoom(0);
         g.DragItem(g.Manager.SlotOf(StageJuice.ID_KEY), "DoorClosed");
         Assert.Equal(1, g.SoundCount("opendoor"));
-        Assert.True(g.Log.Contains("doorにitem0がドロップされました"));
+        Assert.True(g.Log.Contains("doorBtnにitem0がドロップされました"));
         // the open door takes nothing, but the drop is logged as on the closed one
         Drop(g, StageJuice.ID_CAN_OPENED, "DoorOpen");
-        Assert.True(g.Log.Contains("doorにitem24がドロップされました"));
+        Assert.True(g.Log.Contains("doorBtnにitem24がドロップされました"));
         Assert.Equal(new[] { StageJuice.ID_CAN_OPENED }, g.ItemIds);
         WalkOut(g);
     }
