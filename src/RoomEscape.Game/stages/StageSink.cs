@@ -63,6 +63,9 @@ public sealed class StageSink : StageBase, IValidatedComponent
         on.Drop(waterBtn, ID_JOUROEMPTY).UseUp().Hide(water).Trigger(animator, PourWater);
         on.Drop(plantWithered, ID_JOUROFULL).UseUp().Trigger(animator, PlantAlived);
         on.Tap(waterLever).Sound(SoundKey.Jaguchi).Do(() => water.SetActive(!water.ActiveSelf));
+        // a tap on the running water or on the tap itself turns it off too
+        on.Tap(waterBtn).When(() => water.ActiveSelf).Sound(SoundKey.Jaguchi).Hide(water);
+        if (water.GetComponent<RoomObjBtnCtrl>() is { } stream) on.Tap(stream).Sound(SoundKey.Jaguchi).Hide(water);
         on.Tap(door.doorOpen).Do(() => _walkedOut = true).Clear();
     }
 

@@ -131,6 +131,33 @@ public class StageSinkTests() : StageTest<StageSink>(15)
         Assert.Equal(1, Stage(g).crntRoomIndex);
     }
 
+    // the lever, the tap itself or the running water: each turns it off
+    [Theory]
+    [InlineData("Lever")]
+    [InlineData("Faucet")]
+    [InlineData("Stream")]
+    public void The_water_is_turned_off_by_a_tap_on_the_lever_the_tap_or_the_stream(string what)
+    {
+        var g = Start();
+        FillTheCan(g);
+        g.Tap("GetItemClose");
+        g.Advance(1f);
+        int sounds = g.SoundCount("jaguchi");
+        g.Tap(what);
+        Assert.False(g.Obj("Stream").ActiveSelf);
+        Assert.Equal(sounds + 1, g.SoundCount("jaguchi"));
+        g.Tap("Faucet"); // the tap alone never turns it on
+        Assert.False(g.Obj("Stream").ActiveSelf);
+        g.Advance(5f);
+        Assert.False(g.Shown("GameOverPanel"));
+        g.ToRoom(1);
+        Drop(g, StageSink.ID_JOUROFULL, "PlantWithered");
+        g.Advance(1.7f);
+        g.Take("SinkKey");
+        Drop(g, StageSink.ID_KEY, "DoorClosed");
+        WalkOut(g);
+    }
+
     [Fact]
     public void From_the_next_room_the_view_does_not_move()
     {
