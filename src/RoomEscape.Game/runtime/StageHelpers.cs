@@ -86,7 +86,7 @@ public abstract partial class StageBase
 
     /// <summary>The room object of this stage known to its code by this name, for testers' steps that name
     /// objects that way: its objName (a shown one first), else the reference member of that name on the
-    /// stage or one of its kit parts (any case), else "doorBtn"/"door" for whichever half of the door
+    /// stage or one of its kit parts (any case; "member[i]" for an entry of a list), else "doorBtn"/"door" for whichever half of the door
     /// shows, and "doorClose"/"closeDoor" or "openDoor" for that half.</summary>
     public GameObject? FindRoomObject(string objName)
         => GameObject.GetComponentsInChildren<RoomObjBtnCtrl>(includeInactive: true).Select(b => b.GameObject)
@@ -96,6 +96,15 @@ public abstract partial class StageBase
 
     private GameObject? FindByMember(string member)
     {
+        // an entry of a list member: "dustsArrayBtn[3]"
+        int index = -1;
+        int open = member.IndexOf('[');
+        if (open > 0 && member.EndsWith(']'))
+        {
+            if (!int.TryParse(member.AsSpan(open + 1, member.Length - open - 2), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out index)) return null;
+            member = member[..open];
+        }
         var owners = new List<Component> { this };
         owners.AddRange(GameObject.GetComponentsInChildren<IStageRuleSource>(includeInactive: true).OfType<Component>());
         foreach (var owner in owners)
@@ -103,10 +112,13 @@ public abstract partial class StageBase
             {
                 if (!string.Equals(p.Name, member, StringComparison.OrdinalIgnoreCase) || p.GetIndexParameters().Length > 0) continue;
                 if (!Attribute.IsDefined(p, typeof(RefAttribute))) continue;
-                switch (p.GetValue(owner))
+                var value = p.GetValue(owner);
+                if (index >= 0) value = value is System.Collections.IList list && index < list.Count ? list[index] : null;
+                switch (value)
                 {
                     case GameObject o: return o;
                     case Component c when c.IsAlive(): return c.GameObject;
+                    case RectTransform r: return r.GameObject;
                 }
             }
         return null;

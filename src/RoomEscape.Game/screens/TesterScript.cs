@@ -8,8 +8,9 @@ namespace RoomEscape.Game.Screens;
 /// <summary>
 /// Plays a few pointer steps for testers and screenshots, through the same hit testing as the mouse:
 /// "tap:Name", "drag:From>To" (an inventory slot is "Slot0".."Slot4"), "wait:Seconds". Names are looked up
-/// in the current stage first, then anywhere, then among the stage's room objects by their objName. A
-/// step whose object cannot be found is logged and skipped.
+/// in the current stage first, then anywhere (a shown object before hidden namesakes), then among the
+/// stage's room objects by the names its code gives them. A step whose object cannot be found is logged
+/// and skipped.
 /// </summary>
 public sealed class TesterScript : Component
 {
@@ -85,7 +86,10 @@ public sealed class TesterScript : Component
     {
         var stage = StageManager.Exists ? StageManager.Instance?.crntStage : null;
         // a room object may also be named by its objName ("tap:startBtn"), the name its stage's code uses
-        var o = stage?.GameObject.FindDescendant(name) ?? Host.Find(name) ?? stage?.FindRoomObject(name);
+        // a shown object before its hidden namesakes (every stage's lock panel has a "LockCircle")
+        var o = stage?.GameObject.FindDescendants(name).FirstOrDefault(d => d.ActiveInHierarchy)
+                ?? (name.Contains('/') ? Host.Find(name) : Host.FindActive(name))
+                ?? stage?.FindRoomObject(name);
         return o is { ActiveInHierarchy: true } ? Host.Camera.WorldToScreen(o.Rect.WorldCenter) : null;
     }
 }

@@ -52,7 +52,8 @@ public sealed class StageTakusan : StageBase, IHammerUnderSofa
     /// <summary>The hammer is out from under the sofa (set by the sofa's sweep animation).</summary>
     public bool enableGetHammer { get; set; }
 
-    private RectTransform poster => posterBtn.Rect;
+    /// <summary>The poster picture that slides down off the key (here the poster's own object).</summary>
+    [Ref] public GameObject poster { get; set; } = null!;
 
     protected override void Rules(StageRules on)
     {
@@ -75,7 +76,8 @@ public sealed class StageTakusan : StageBase, IHammerUnderSofa
         RemoveCrntItem();
         pinBtn.GameObject.SetActive(false);
         DisableTouchScreen();
-        Invoke(() => poster.DoLocalMove(new Vector2(poster.LocalPosition.X, PosterRestY), PosterSlide)
+        var rect = poster.Rect;
+        Invoke(() => rect.DoLocalMove(new Vector2(rect.LocalPosition.X, PosterRestY), PosterSlide)
             .OnComplete(() => OverRayManager.Instance?.EnableTouchScreen(true)), PosterWait);
     }
 

@@ -113,6 +113,23 @@ public class StageKitTests
         Assert.Equal(expected, g.Manager.crntStage!.FindRoomObject(name)!.Name);
     }
 
+    [Theory]
+    [InlineData(8, "dustsArrayBtn[0]", "Dust0")]    // an entry of a list member
+    [InlineData(8, "dustsArrayBtn[26]", "Dust26")]
+    [InlineData(8, "dustsArrayBtn[27]", null)]      // past its end: nothing
+    [InlineData(8, "dustsArrayBtn[x]", null)]
+    [InlineData(9, "curtain_L_Btn", "CurtainL")]    // objNames given where the member's name differs
+    [InlineData(9, "curtain_R_Btn", "CurtainR")]
+    [InlineData(9, "key_item", "Key")]
+    [InlineData(10, "key_item", "Key")]
+    [InlineData(10, "poster", "Poster")]
+    [InlineData(11, "keyDropPoint", "KeyDropPoint")] // a rectangle member
+    public void Testers_reach_list_entries_rectangles_and_the_keys_by_their_code_names(int stage, string name, string? expected)
+    {
+        var g = GameDriver.Stage(stage);
+        Assert.Equal(expected, g.Manager.crntStage!.FindRoomObject(name)?.Name);
+    }
+
     [Fact]
     public void The_door_by_its_code_name_is_the_open_half_once_open()
     {

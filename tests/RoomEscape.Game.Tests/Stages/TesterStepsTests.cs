@@ -25,4 +25,15 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         Assert.True(Stage(g).lotion_set);
         Assert.Same(g.Obj("StartBtn"), g.Obj("startBtn"));
     }
+
+    [Fact]
+    public void A_step_names_the_shown_object_before_its_hidden_namesakes()
+    {
+        // every lock panel has a LockCircle; the step must press the one of the panel that is open
+        var g = GameDriver.Stage(9);
+        TesterScript.Start(g.Host, ["tap:RBtn", "tap:passLockBtn", "tap:LockCircle", "tap:LockCircle"], 0);
+        g.Advance(3f);
+        Assert.Equal(0, g.Log.Count("tester step skipped"));
+        Assert.Equal(2, ((StageKanyo)g.Manager.crntStage!).passLockPanelCtrl._circleNum.Value);
+    }
 }
