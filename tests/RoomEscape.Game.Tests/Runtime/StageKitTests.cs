@@ -124,10 +124,14 @@ public class StageKitTests
     [InlineData(10, "key_item", "Key")]
     [InlineData(10, "poster", "Poster")]
     [InlineData(11, "keyDropPoint", "KeyDropPoint")] // a rectangle member
+    [InlineData(9, "circleButton", "LockCircle")]   // a member of the stage's own lock panel
+    [InlineData(13, "closeBtn", "LockClose")]
     public void Testers_reach_list_entries_rectangles_and_the_keys_by_their_code_names(int stage, string name, string? expected)
     {
         var g = GameDriver.Stage(stage);
-        Assert.Equal(expected, g.Manager.crntStage!.FindRoomObject(name)?.Name);
+        var found = g.Manager.crntStage!.FindRoomObject(name);
+        Assert.Equal(expected, found?.Name);
+        if (name == "circleButton") Assert.Equal("KanyoLockPanel", found!.Parent!.Name);
     }
 
     [Fact]
