@@ -114,4 +114,20 @@ public class StageLotionTests() : StageTest<StageLotion>(26)
         Assert.Equal(home, TvX(g), 0.5f);
         Assert.Throws<InvalidOperationException>(() => g.Tap("StartBtn"));
     }
+
+    [Fact]
+    public void Start_tapped_while_the_lotion_still_spreads_plays_the_encounter_with_the_puddle_spread()
+    {
+        var g = Start();
+        g.Take("Lotion");
+        Drop(g, StageLotion.ID_LOTION, "LotionPool");
+        g.Tap("StartBtn");   // no wait after the pour
+        Assert.False(g.Obj("StartBtn").ActiveSelf);
+        g.Advance(0.05f);
+        Assert.Equal("Clear", Stage(g).animator.CurrentStateName);
+        Assert.True(g.Obj("LotionPuddle").ActiveSelf);
+        Assert.Equal(1f, g.Obj("LotionPuddle").Rect.LocalScale.X, 0.01f);
+        Assert.False(g.Obj("PourSpot").ActiveSelf);
+        ClearComes(g, 5.1f, 0.5f);
+    }
 }

@@ -98,4 +98,22 @@ public class StageScopeGunTests() : StageTest<StageScopeGun>(29)
         Assert.Equal(5, g.Log.Count("bagがクリックされました"));
         Assert.Equal(0, g.Log.Count("Bagがクリックされました"));
     }
+
+    [Fact]
+    public void A_quick_player_mounts_the_sight_and_starts_while_the_gun_still_pops_in()
+    {
+        var g = Start();
+        EmptyTheBag(g);
+        Drop(g, StageScopeGun.ID_GUN, "Boy");
+        Drop(g, StageScopeGun.ID_SCOPE, "Boy");   // no wait: the pop of the gun blocks nothing
+        Assert.True(Stage(g).clear);
+        Assert.Empty(g.ItemIds);
+        g.Tap("StartBtn");
+        Assert.False(g.Obj("StartBtn").ActiveSelf);
+        g.Advance(0.05f);
+        Assert.Equal("Clear", Stage(g).stage0anim.CurrentStateName);
+        Assert.Equal(1f, g.Obj("GunBoy").Rect.LocalScale.X, 0.01f);   // full size, not caught mid-pop
+        Assert.Equal(1f, g.Obj("ScopeBoy").Rect.LocalScale.X, 0.01f);
+        ClearComes(g, 5.3f, 0.5f);
+    }
 }
