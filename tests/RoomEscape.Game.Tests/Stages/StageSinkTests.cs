@@ -68,8 +68,10 @@ public class StageSinkTests() : StageTest<StageSink>(15)
         Assert.False(g.Obj("SinkKey").ActiveSelf);
         Drop(g, StageSink.ID_JOUROFULL, "PlantWithered");
         Assert.Empty(g.ItemIds);
-        g.Advance(1.7f);
-        Assert.False(g.Shown("OverRay"));
+        g.Advance(1.05f);
+        Assert.False(g.Obj("SinkKey").ActiveSelf);
+        g.Advance(0.1f);
+        Assert.False(g.Shown("OverRay")); // the key can be taken as soon as it shows
         g.Take("SinkKey");
         Assert.Equal(new[] { StageSink.ID_KEY }, g.ItemIds);
         Drop(g, StageSink.ID_KEY, "DoorClosed");

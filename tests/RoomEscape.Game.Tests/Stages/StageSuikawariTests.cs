@@ -125,8 +125,11 @@ public class StageSuikawariTests() : StageTest<StageSuikawari>(16)
         Assert.Throws<InvalidOperationException>(() => g.Tap("CarRed"));
         Assert.True(g.Obj("CarRed").ActiveSelf);
         Assert.Equal(new[] { StageSuikawari.ID_CAR_GREEN }, g.ItemIds);
-        g.Advance(2.1f);
-        Assert.False(g.Shown("OverRay"));
+        g.Advance(1.6f);
+        Assert.False(g.Obj("Key").ActiveSelf);
+        Assert.True(g.Shown("OverRay"));
+        g.Advance(0.1f);
+        Assert.False(g.Shown("OverRay")); // the key can be taken as soon as it shows
         g.Take("Key");
         Assert.Contains(StageSuikawari.ID_KEY, g.ItemIds);
     }
