@@ -41,6 +41,11 @@ public sealed class AdManager : SingletonComponent<AdManager>
 
     public bool CanShowInste => crntCount >= insteCount;
 
+    /// <summary>The hint list or a hint's text is open on the current screen.</summary>
+    public bool HintsShown
+        => (StageManager.Instance?.hintListPanel is { } list && list.IsAlive() && list.IsShown)
+           || (hintPanel.IsAlive() && hintPanel.IsShown);
+
     protected override void OnAwake()
     {
         // be the instance from the start, so a reloaded screen's copy steps aside and the holders below
@@ -150,7 +155,9 @@ public sealed class AdManager : SingletonComponent<AdManager>
     public void ShowResultPanelAds(bool withRectangle)
     {
         bannerManager.ShowBanner();
-        if (withRectangle && rectangleManager.IsAlive()) rectangleManager.ShowBanner();
+        // a hint list opened just before the stage ended stays on top of the result panel; the centre
+        // box would cover it, so it waits for the list to close
+        if (withRectangle && rectangleManager.IsAlive() && !HintsShown) rectangleManager.ShowBanner();
         if (crntCount < insteCount)
         {
             crntCount++;

@@ -71,9 +71,12 @@ public sealed class HintListPanelCtrl : PanelCtrl
     {
         StageManager.Instance?.playSE(SoundKey.Btn);
         hidePanel();
-        // the game-over panel's hint button hid the rectangle; it comes back with the panel
+        // the game-over panel's hint button hid the rectangle; it comes back with the panel (and with a
+        // clear panel that opened under a list left open)
         var ads = AdManager.Instance;
-        var gameOver = StageManager.Instance?.gameOverPanel;
-        if (ads != null && gameOver.IsAlive() && gameOver.GameObject.ActiveInHierarchy) { if (ads.rectangleManager.IsAlive()) ads.rectangleManager.ShowBanner(); }
+        var sm = StageManager.Instance;
+        bool gameOver = sm?.gameOverPanel is { } g && g.IsAlive() && g.IsShown;
+        bool clear = sm?.clearPanel is { } c && c.IsAlive() && c.IsShown && c.WithRectangle;
+        if (ads != null && (gameOver || clear) && ads.rectangleManager.IsAlive()) ads.rectangleManager.ShowBanner();
     }
 }

@@ -168,6 +168,32 @@ public class AdPlacementTests
     }
 
     [Fact]
+    public void A_hint_list_opened_as_the_stage_ends_is_not_covered_by_the_rectangle()
+    {
+        var g = AdsGame.Boot();
+        g.Advance(1);
+        var rectangle = g.Ads().rectangleManager.bannerView!;
+        // the curtain's game over comes half a second after the tap: time enough to open the hints
+        g.Tap("CurtainR");
+        g.Tap("hintBtn");
+        g.Advance(2);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.True(g.Shown("HintListPanel"));
+        Assert.False(rectangle.IsShowing);
+        Assert.True(g.Ads().bannerManager.bannerView!.IsShowing);
+
+        // the list's buttons are within reach, and its hint comes out on top
+        g.Tap("HintBtn0");
+        g.WatchVideoToTheEnd();
+        Assert.False(rectangle.IsShowing);
+        Assert.Equal("Don't touch the curtain.", g.Text("HintPanelText"));
+        g.Tap("HintPanelOk");
+        Assert.False(rectangle.IsShowing);
+        g.Tap("HintListClose");
+        Assert.True(rectangle.IsShowing);
+    }
+
+    [Fact]
     public void The_game_over_panel_gets_its_rectangle_back_when_the_hint_list_closes()
     {
         var g = AdsGame.Boot();
