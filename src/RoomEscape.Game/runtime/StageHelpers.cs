@@ -86,7 +86,7 @@ public abstract partial class StageBase
 
     /// <summary>The room object of this stage known to its code by this name, for testers' steps that name
     /// objects that way: its objName (a shown one first), else the reference member of that name on the
-    /// stage, one of its kit parts or its own panels (any case; "member[i]" for an entry of a list), else "doorBtn"/"door" for whichever half of the door
+    /// stage, one of its kit parts, its own panels or its room props (any case; "member[i]" for an entry of a list), else "doorBtn"/"door" for whichever half of the door
     /// shows, and "doorClose"/"closeDoor" or "openDoor" for that half.</summary>
     public GameObject? FindRoomObject(string objName)
         => GameObject.GetComponentsInChildren<RoomObjBtnCtrl>(includeInactive: true).Select(b => b.GameObject)
@@ -111,6 +111,9 @@ public abstract partial class StageBase
         owners.AddRange(GetType().GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
             .Where(p => typeof(PanelCtrl).IsAssignableFrom(p.PropertyType) && Attribute.IsDefined(p, typeof(RefAttribute)))
             .Select(p => p.GetValue(this)).OfType<PanelCtrl>());
+        // and the room props in it: "fireBtn" is the kitchen unit's
+        owners.AddRange(GameObject.GetComponentsInChildren<Component>(includeInactive: true)
+            .Where(c => c.GetType().Namespace == typeof(Stages.Props.KitchenSet).Namespace));
         foreach (var owner in owners)
             foreach (var p in owner.GetType().GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
             {

@@ -126,6 +126,8 @@ public class StageKitTests
     [InlineData(11, "keyDropPoint", "KeyDropPoint")] // a rectangle member
     [InlineData(9, "circleButton", "LockCircle")]   // a member of the stage's own lock panel
     [InlineData(13, "closeBtn", "LockClose")]
+    [InlineData(11, "fireBtn", "FireBtn")]          // a member of a room prop
+    [InlineData(13, "closetLowerBtn", "ClosetLowerBtn")]
     public void Testers_reach_list_entries_rectangles_and_the_keys_by_their_code_names(int stage, string name, string? expected)
     {
         var g = GameDriver.Stage(stage);
