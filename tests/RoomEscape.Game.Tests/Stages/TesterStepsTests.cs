@@ -36,4 +36,67 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         Assert.Equal(0, g.Log.Count("tester step skipped"));
         Assert.Equal(2, ((StageKanyo)g.Manager.crntStage!).passLockPanelCtrl._circleNum.Value);
     }
+
+    private const string Got = "tap:GetItemClose";
+
+    public static TheoryData<int, string, bool> CodeNamedRoutes => new()
+    {
+        // the rubbish room: five piles fill the hands (one kitchen), four go in the dust box; the four
+        // piles over the key fill them again, one more goes, then the key
+        { 8, "tap:dustsArrayBtn[0],Got,tap:dustsArrayBtn[1],Got,tap:dustsArrayBtn[2],Got,tap:dustsArrayBtn[3],Got,tap:dustsArrayBtn[4],Got,"
+             + "drag:Slot0>dustboxBtn,wait:1,drag:Slot0>dustboxBtn,wait:1,drag:Slot1>dustboxBtn,wait:1,drag:Slot1>dustboxBtn,wait:1,tap:RBtn,"
+             + "tap:dustsArrayBtn[20],Got,tap:dustsArrayBtn[23],Got,tap:dustsArrayBtn[24],Got,tap:dustsArrayBtn[25],Got,tap:key_item,tap:NoGetItemClose,"
+             + "tap:LBtn,drag:Slot1>dustboxBtn,wait:1,tap:RBtn,tap:key_item,Got,tap:LBtn,drag:Slot4>doorBtn,tap:doorBtn", true },
+        { 8, "tap:dustsArrayBtn[2],Got,drag:Slot0>dustboxBtn,wait:3", false },
+        { 9, "tap:curtain_L_Btn,tap:curtain_R_Btn,wait:3.5", false },
+        { 10, "tap:RBtn,tap:broomBtn,Got,tap:LBtn,drag:Slot0>underSofaBtn,wait:2,tap:hammerBtn,Got,tap:RBtn,drag:Slot0>jarBtn,wait:1.6,"
+              + "tap:pinRemoverBtn,Got,drag:Slot1>pinBtn,wait:2,tap:key_item,Got,tap:LBtn,drag:Slot1>doorBtn,tap:doorBtn", true },
+        { 10, "tap:RBtn,tap:broomBtn,Got,tap:LBtn,drag:Slot0>hammerBtn,wait:2,tap:hammerBtn,Got,drag:Slot0>hibiBtn,wait:2.5", false },
+        { 11, "tap:rouxItem,Got,tap:stuffBowl,Got,drag:Slot0>pot,wait:0.7,drag:Slot0>pot,wait:0.7,tap:fireBtn,wait:5,tap:ladleCurry,Got,"
+              + "drag:Slot0>plate,tap:plate,Got,tap:window,tap:RBtn,drag:Slot0>brotherHungry,wait:2,tap:key,Got,drag:Slot0>doorClose,tap:doorOpen", true },
+        { 11, "tap:rouxItem,Got,tap:stuffBowl,Got,tap:conro,drag:Slot0>pot,wait:0.7,drag:Slot0>pot,wait:5,tap:ladleCurry,Got,"
+              + "drag:Slot0>plate,tap:plate,Got,tap:RBtn,drag:Slot0>tableBrother,wait:5", false },
+        { 12, "tap:ryuckBtn,Got,tap:ryuckBtn,Got,drag:Slot1>catBtn,wait:1,tap:cushionBtn,wait:1,tap:key_item,Got,drag:Slot1>doorBtn,tap:doorBtn", true },
+        { 12, "tap:ryuckBtn,Got,drag:Slot0>catBtn,wait:5", false },
+        { 13, "tap:closetLowerBtn,tap:scissors,Got,tap:RBtn,drag:Slot0>ropeSealed,wait:1,drag:Slot0>ropeTrap,wait:1,tap:passLockBtn,"
+              + string.Concat(Enumerable.Repeat("tap:circleButton,", 6)) + string.Concat(Enumerable.Repeat("tap:triangleButton,", 2))
+              + string.Concat(Enumerable.Repeat("tap:squareButton,", 9)) + string.Concat(Enumerable.Repeat("tap:crossButton,", 4))
+              + "wait:2,tap:key,Got,tap:LBtn,drag:Slot1>doorClose,tap:doorOpen", true },
+        { 13, "tap:closetLowerBtn,tap:scissors,Got,drag:Slot0>balloon,wait:2.5", false },
+    };
+
+    [Theory, MemberData(nameof(CodeNamedRoutes))]
+    public void Tester_steps_play_a_room_to_its_end_by_the_names_its_code_gives_its_objects(int stage, string route, bool clears)
+    {
+        var g = GameDriver.Stage(stage);
+        Play(g, route.Replace("Got", Got).Split(','));
+        Assert.Equal(0, g.Log.Count("tester step skipped"));
+        Assert.Equal(clears, g.Shown("ClearPanel"));
+        Assert.Equal(!clears, g.Shown("GameOverPanel"));
+    }
+
+    [Fact]
+    public void Tester_steps_read_the_drawn_code_of_the_house_plant_room_and_clear_it()
+    {
+        var g = GameDriver.Stage(9);
+        var stage = (StageKanyo)g.Manager.crntStage!;
+        var code = stage.passNums.Select(l => int.Parse(l.Text)).ToArray();
+        var buttons = new[] { "circleButton", "triangleButton", "squareButton", "crossButton" };
+        // from 0000 a code of 0000 needs one symbol turned a full round
+        var presses = code.Sum() == 0 ? new[] { 10, 0, 0, 0 } : code;
+        var steps = new List<string> { "tap:curtain_L_Btn", "tap:curtain_L_Btn", "tap:curtain_R_Btn", "tap:curtain_R_Btn", "tap:RBtn", "tap:passLockBtn" };
+        for (int s = 0; s < 4; s++) steps.AddRange(Enumerable.Repeat("tap:" + buttons[s], presses[s]));
+        steps.AddRange(["wait:2", "tap:closetTopBtn", "tap:key_item", Got, "drag:Slot0>doorBtn", "tap:doorBtn"]);
+        Play(g, steps);
+        Assert.Equal(0, g.Log.Count("tester step skipped"));
+        Assert.True(g.Shown("ClearPanel"));
+    }
+
+    private static void Play(GameDriver g, IReadOnlyList<string> steps)
+    {
+        TesterScript.Start(g.Host, steps, 0);
+        // a tap takes 0.3 s of game time, a drag 0.5 s; waits as written
+        float time = steps.Sum(s => s.StartsWith("wait:") ? float.Parse(s[5..], System.Globalization.CultureInfo.InvariantCulture) : 0.6f);
+        g.Advance(time + 1f);
+    }
 }
