@@ -14,6 +14,8 @@ internal static class AdsBridge
     // the holder is gone for good in a build under review
     public static void ShowRectangle() { if (Ads?.rectangleManager is { } r && r.IsAlive()) r.ShowBanner(); }
     public static void HideRectangle() { if (Ads?.rectangleManager is { } r && r.IsAlive()) r.HideBanner(); }
+    /// <summary>The centre rectangle has an advertisement to show (none offline, nor in a build under review).</summary>
+    public static bool RectangleLoaded => Ads?.rectangleManager is { } r && r.IsAlive() && r.bannerView?.IsLoaded == true;
     public static void CheckBannerRequest() => Ads?.checkBannerRequest();
     public static bool CanShowInste => Ads?.CanShowInste ?? false;
 

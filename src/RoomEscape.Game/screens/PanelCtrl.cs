@@ -11,6 +11,9 @@ public abstract class PanelCtrl : Component
     public virtual void showPanel() => GameObject.SetActive(true);
     public virtual void hidePanel() => GameObject.SetActive(false);
 
+    /// <summary>Whether the advertisement step of this panel shows the centre rectangle.</summary>
+    public virtual bool ShowsRectangle => false;
+
     /// <summary>Whether Esc closes this panel (result panels wait for a choice).</summary>
     public virtual bool ClosesWithEscape => true;
 

@@ -21,6 +21,7 @@ public sealed class ClearPanelCtrl : PanelCtrl
 
     public bool LastClearFirstTime { get; private set; }
     public bool WithRectangle => withRectangle;
+    public override bool ShowsRectangle => withRectangle;
     public override bool ClosesWithEscape => false;
 
     private static int Stage => StageManager.Instance?.CrntStageID ?? -1;
@@ -109,6 +110,7 @@ public sealed class GameOverPanelCtrl : PanelCtrl
 
     public bool LastComplete { get; private set; }
     public bool IsActive => IsShown;
+    public override bool ShowsRectangle => true;
     public override bool ClosesWithEscape => false;
 
     private static int Stage => StageManager.Instance?.CrntStageID ?? -1;
@@ -199,5 +201,52 @@ public sealed class AllClearPanelCtrl : PanelCtrl
     {
         PlaySE(SoundKey.Congratu);
         base.showPanel();
+    }
+}
+
+/// <summary>The picture of a result panel: above the centre rectangle when that will be up, larger in the
+/// middle of the card when it will not (no network, no advertising, a prompt planned over the panel), so
+/// the card is never a title over an empty middle.</summary>
+public sealed class ResultArtPlacer : Component
+{
+    public const float MoveSeconds = 0.25f;
+
+    public System.Numerics.Vector2 alonePos { get; set; }
+    public float aloneScale { get; set; } = 1.5f;
+
+    private System.Numerics.Vector2 _adPos;
+    private float _adScale = 1f;
+    private PanelCtrl? _panel;
+    private bool? _alone;
+
+    /// <summary>Whether the picture stands alone in the middle now.</summary>
+    public bool Alone => _alone == true;
+
+    protected override void Awake()
+    {
+        _adPos = Rect.LocalPosition;
+        _adScale = Rect.LocalScale.X;
+        for (var o = GameObject.Parent; o != null && _panel == null; o = o.Parent) _panel = o.GetComponent<PanelCtrl>();
+    }
+
+    protected override void OnEnable() => _alone = null;
+
+    protected override void Update()
+    {
+        bool alone = !(AdsBridge.RectangleLoaded && (_panel?.ShowsRectangle ?? false));
+        if (_alone == alone) return;
+        bool first = _alone == null;
+        _alone = alone;
+        var pos = alone ? alonePos : _adPos;
+        float scale = alone ? aloneScale : _adScale;
+        Tweens.Kill(Host, Rect);
+        if (first)
+        {
+            Rect.LocalPosition = pos;
+            Rect.LocalScale = new System.Numerics.Vector2(scale, scale);
+            return;
+        }
+        Rect.DoLocalMove(pos, MoveSeconds).SetEase(Ease.OutCubic);
+        Rect.DoScale(scale, MoveSeconds).SetEase(Ease.OutCubic);
     }
 }

@@ -33,6 +33,28 @@ public class ResultLayoutTests
         Assert.True(rectangle.IsShowing);
     }
 
+    // no rectangle to come (offline; a prompt planned over the panel): the boy fills the card's middle,
+    // still clear of the title, the ribbon and the buttons
+    [Theory]
+    [InlineData("clear", true, "ClearBoy", new[] { "ClearTitle", "ClearNext", "ClearRetry", "ClearStageSelect" })]
+    [InlineData("clear", false, "ClearBoy", new[] { "ClearTitle", "ClearNext", "ClearRetry", "ClearStageSelect" })]
+    [InlineData("gameover", true, "GameOverBoy", new[] { "GameOverTitle", "GameOverComplete", "GameOverRetry", "GameOverHint", "GameOverStageSelect" })]
+    public void Without_the_rectangle_the_art_fills_the_middle(string panel, bool offline, string boy, string[] others)
+    {
+        var g = AdsGame.Boot(offline: offline);
+        g.Advance(1);
+        var withAd = Bounds(g.Host.Require(boy));
+        if (!offline) g.Manager.UseStageIndexForTests(5); // the review prompt is planned: no rectangle
+        if (panel == "clear") g.Manager.crntStage!.stageClear(); else g.Manager.crntStage!.gameOver(0);
+        g.Advance(1.5f);
+        Assert.False(g.Ads().rectangleManager.bannerView?.IsShowing == true);
+        var b = Bounds(g.Host.Require(boy));
+        Assert.True(b.MaxY - b.MinY > 1.2f * (withAd.MaxY - withAd.MinY), $"{boy} {b} is not larger than {withAd}");
+        Assert.True((b.MinY + b.MaxY) / 2 < withAd.MinY, $"{boy} {b} does not sit lower than {withAd}");
+        foreach (var name in others)
+            Assert.False(b.Overlaps(Bounds(g.Host.Require(name))), $"{boy} {b} overlaps {name}");
+    }
+
     private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY)
     {
         public bool Overlaps(Box o) => MinX < o.MaxX && o.MinX < MaxX && MinY < o.MaxY && o.MinY < MaxY;
