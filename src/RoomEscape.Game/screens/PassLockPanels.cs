@@ -31,6 +31,10 @@ public abstract class PassLockPanelBase : PanelCtrl, IArtOnDemand
     [Ref] public GameObject bolt { get; set; } = null!;
     [Ref] public GameObject PassLock { get; set; } = null!;
     [Ref] public Image closetUp { get; set; } = null!;
+    /// <summary>The close-up's own lamp and bolt on its plate. The stage's lamp and bolt sit in the room,
+    /// under the panel: these go out with them, so the opening shows where the player is looking.</summary>
+    [Ref(Optional = true)] public GameObject? plateLamp { get; set; }
+    [Ref(Optional = true)] public GameObject? plateBolt { get; set; }
 
     /// <summary>Initial digits, set up with the panel.</summary>
     public int circleStart { get; set; }
@@ -102,7 +106,9 @@ public abstract class PassLockPanelBase : PanelCtrl, IArtOnDemand
         PassLock.SetActive(false);
         closetUp.RaycastTarget = true;
         redLamp.SetActive(false);
+        plateLamp?.SetActive(false);
         bolt.SetActive(false);
+        plateBolt?.SetActive(false);
         StopRoutine(_unlock);
         _unlock = StartRoutine(CloseLater());
     }

@@ -198,6 +198,8 @@ public class PassLockTests
         for (int i = 0; i < 4; i++) g.Tap("TvLockPanel/LockSquare");
         Assert.False(panel.IsUnlocked);
         Assert.True(g.Obj("TvSafeLock").ActiveSelf);
+        Assert.True(g.Shown("TvLockPanel/LockLamp"));
+        Assert.True(g.Shown("TvLockPanel/LockBolt"));
         Assert.Equal(13, g.SoundCount("setitem"));
 
         g.Tap("TvLockPanel/LockClose");
@@ -209,6 +211,9 @@ public class PassLockTests
         g.Tap("TvLockPanel/LockSquare");
         Assert.True(panel.IsUnlocked);
         Assert.False(g.Obj("TvSafeLock").ActiveSelf);
+        // the opening shows in the close-up too: its lamp goes out and its bolt is drawn
+        Assert.False(g.Shown("TvLockPanel/LockLamp"));
+        Assert.False(g.Shown("TvLockPanel/LockBolt"));
         // entered again: the symbols no longer move, and nothing sounds
         g.Tap("TvLockPanel/LockCircle");
         Assert.Equal("7", panel._circleText.Text);
