@@ -231,7 +231,8 @@ public class HintUnlockTests
         Assert.True(g.Shown("HintPanel"));
         Assert.Equal("Don't touch the curtain.", g.Text("HintPanelText"));
 
-        var restarted = AdsGame.Boot();
+        // a restart on the same saved data: nothing of the hints was kept
+        var restarted = GameDriver.Boot(new StartOptions { Stage = 0, AdsSettings = AdsGame.NoServer }, g.Store);
         Assert.Equal(new[] { false }, restarted.Ads().GetHintList(0));
     }
 
