@@ -7,7 +7,8 @@ namespace RoomEscape.Game.Screens;
 
 /// <summary>
 /// Plays a few pointer steps for testers and screenshots, through the same hit testing as the mouse:
-/// "tap:Name", "drag:From>To" (an inventory slot is "Slot0".."Slot4"), "wait:Seconds". Names are looked up
+/// "tap:Name", "drag:From>To" (an inventory slot is "Slot0".."Slot4"), "wait:Seconds", from when the start-up
+/// loads and fades have settled. Names are looked up
 /// in the current stage first, then anywhere (a shown object before hidden namesakes), then among the
 /// stage's room objects by the names its code gives them. A step whose object cannot be found is logged
 /// and skipped.
@@ -44,6 +45,8 @@ public sealed class TesterScript : Component
     private IEnumerator Run(IReadOnlyList<string> steps, float startDelay)
     {
         yield return new WaitSeconds(startDelay);
+        // a slow start (a long first load) may still be fading in: the first tap must not land on the cover
+        for (float t = 0; Busy() && t < 10f; t += Host.Clock.DeltaTime) yield return null;
         foreach (var step in steps)
         {
             var (verb, arg) = Split(step, ':');
@@ -75,6 +78,9 @@ public sealed class TesterScript : Component
             }
         }
     }
+
+    private bool Busy() => Host.Screens.IsLoading || FadeLoader.IsRunning(Host)
+                           || (SystemUIManager.Exists && SystemUIManager.Instance!.IsTransitioning);
 
     private static (string, string) Split(string s, char c)
     {

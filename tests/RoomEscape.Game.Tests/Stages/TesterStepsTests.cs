@@ -99,4 +99,15 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         float time = steps.Sum(s => s.StartsWith("wait:") ? float.Parse(s[5..], System.Globalization.CultureInfo.InvariantCulture) : 0.6f);
         g.Advance(time + 1f);
     }
+
+    [Fact]
+    public void Steps_wait_for_a_stage_still_fading_in()
+    {
+        var g = Start();
+        g.SystemUI.gotoAnyStageWithFade(26);   // the stage loads afresh behind the fade cover
+        TesterScript.Start(g.Host, ["tap:lotion", "tap:GetItemClose"], 0);
+        g.Advance(2f);
+        Assert.Equal(new[] { StageLotion.ID_LOTION }, g.ItemIds);
+        Assert.False(g.Shown("GetItemPanel"));
+    }
 }
