@@ -23,10 +23,13 @@ public abstract partial class StageBase : Component, IArtOnDemand
     {
         var sm = Manager;
         if (sm == null) return;
-        // a play ends once: a late clear (a door tapped while the game over plays) changes nothing
-        if (sm.PlayEnded == StageOutcome.GameOver)
+        // a play ends once: a late clear (a door tapped while the game over plays) changes nothing, and a
+        // second clear would only replay the panel's entrance and take its first-clear confetti away
+        if (sm.PlayEnded != StageOutcome.None)
         {
-            Host.Log.Info("stageClear ignored: this play already ended in a game over");
+            Host.Log.Info(sm.PlayEnded == StageOutcome.GameOver
+                ? "stageClear ignored: this play already ended in a game over"
+                : "stageClear ignored: this play is already cleared");
             return;
         }
         sm.PlayEnded = StageOutcome.Clear;

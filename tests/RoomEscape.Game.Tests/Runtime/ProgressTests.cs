@@ -93,6 +93,20 @@ public class ProgressTests
     }
 
     [Fact]
+    public void A_second_clear_of_the_same_play_changes_nothing_the_first_one_showed()
+    {
+        var g = GameDriver.Stage(3);
+        g.Manager.crntStage!.stageClear();
+        Assert.True(g.Shown("FirstClearConfetti"));
+        g.Manager.crntStage!.stageClear();
+        Assert.True(g.Shown("ClearPanel"));
+        Assert.True(g.Shown("FirstClearConfetti"));
+        Assert.True(g.Manager.clearPanel.LastClearFirstTime);
+        Assert.Equal(1, g.SoundCount("clear"));
+        Assert.Equal(4, g.Store.GetInt(ProgressKeys.PlayOkStage));
+    }
+
+    [Fact]
     public void A_second_ending_of_the_same_play_keeps_the_complete_banner_it_showed()
     {
         var g = GameDriver.Stage(3);
