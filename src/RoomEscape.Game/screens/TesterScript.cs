@@ -45,11 +45,12 @@ public sealed class TesterScript : Component
     private IEnumerator Run(IReadOnlyList<string> steps, float startDelay)
     {
         yield return new WaitSeconds(startDelay);
-        // a slow start (a long first load) may still be fading in: the first tap must not land on the cover
-        for (float t = 0; Busy() && t < 10f; t += Host.Clock.DeltaTime) yield return null;
         foreach (var step in steps)
         {
             var (verb, arg) = Split(step, ':');
+            // a slow start (a long first load) may still be fading in, and so may a retry or next stage tapped
+            // by an earlier step: no tap may land on the cover
+            for (float t = 0; verb != "wait" && Busy() && t < 10f; t += Host.Clock.DeltaTime) yield return null;
             switch (verb)
             {
                 case "wait":

@@ -37,6 +37,18 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         Assert.Equal(2, ((StageKanyo)g.Manager.crntStage!).passLockPanelCtrl._circleNum.Value);
     }
 
+    [Fact]
+    public void Steps_wait_for_a_fade_to_end_before_they_touch_the_screen()
+    {
+        // a retry fades out and in again; a tap into the cover would be lost
+        var g = GameDriver.Stage(12);
+        TesterScript.Start(g.Host, ["tap:ryuckBtn", "tap:GetItemClose", "drag:Slot0>catBtn", "wait:5", "tap:GameOverRetry", "tap:ryuckBtn", "tap:GetItemClose"], 0);
+        g.Advance(10f);
+        Assert.Equal(0, g.Log.Count("tester step skipped"));
+        Assert.False(g.Shown("GameOverPanel"));
+        Assert.Equal(new[] { StageNuno.ID_BASEBALL }, g.ItemIds);
+    }
+
     private const string Got = "tap:GetItemClose";
 
     public static TheoryData<int, string, bool> CodeNamedRoutes => new()
