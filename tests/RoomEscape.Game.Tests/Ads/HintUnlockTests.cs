@@ -45,6 +45,29 @@ public class HintUnlockTests
         Assert.Equal(3, g.Log.Count("The ad was successfully shown."));
     }
 
+    public static TheoryData<int> MainStages() => new(Enumerable.Range(0, 20));
+
+    [Theory]
+    [MemberData(nameof(MainStages))]
+    public void Every_main_stage_gives_its_own_hints_from_its_hint_button(int stage)
+    {
+        var table = HintTable.LoadDefault(ContentLocator.Find()!).Where(h => h.stage == stage).ToList();
+        Assert.Equal(stage == 0 ? 1 : 3, table.Count);
+        var g = AdsGame.Boot();
+        g.PlayStage(stage);
+        g.Advance(1);
+        g.Tap("hintBtn");
+        for (int hint = 0; hint < table.Count; hint++)
+        {
+            g.Tap("HintBtn" + hint);
+            g.WatchVideoToTheEnd();
+            Assert.Equal(table[hint].en, g.Text("HintPanelText"));
+            g.Tap("HintPanelOk");
+            g.Advance(1);
+        }
+        Assert.All(g.Ads().GetHintList(stage), Assert.True);
+    }
+
     [Fact]
     public void After_the_first_hint_the_second_becomes_askable_and_the_first_loses_its_video_mark()
     {
