@@ -27,6 +27,16 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
     }
 
     [Fact]
+    public void The_driver_too_taps_the_shown_object_before_its_hidden_namesakes()
+    {
+        var g = GameDriver.Stage(13);
+        g.ToRoom(1);
+        g.Tap("passLockBtn");
+        g.Tap("LockCircle");
+        Assert.Equal(1, ((StageScissor)g.Manager.crntStage!).passLockPanelCtrl._circleNum.Value);
+    }
+
+    [Fact]
     public void A_step_names_the_shown_object_before_its_hidden_namesakes()
     {
         // every lock panel has a LockCircle; the step must press the one of the panel that is open

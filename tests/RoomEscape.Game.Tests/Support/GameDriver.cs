@@ -51,11 +51,16 @@ public sealed class GameDriver
     }
 
     /// <summary>An object of the current stage by name, else a room object of it by its objName
-    /// ("startBtn"), else anywhere on screen.</summary>
+    /// ("startBtn"), else anywhere on screen; a shown object before its hidden namesakes (every lock panel
+    /// has a "LockCircle").</summary>
     public GameObject Obj(string name)
     {
         var stage = StageManager.Exists ? Manager.crntStage : null;
-        return stage?.GameObject.FindDescendant(name) ?? stage?.FindRoomObject(name) ?? Host.Require(name);
+        var inStage = stage?.GameObject.FindDescendants(name);
+        return inStage?.FirstOrDefault(o => o.ActiveInHierarchy) ?? inStage?.FirstOrDefault()
+               ?? stage?.FindRoomObject(name)
+               ?? (name.Contains('/') ? null : Host.FindActive(name))
+               ?? Host.Require(name);
     }
 
     public void Tap(string name) => Host.TapObject(Obj(name));
