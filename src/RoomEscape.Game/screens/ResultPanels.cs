@@ -95,7 +95,7 @@ public sealed class ClearPanelCtrl : PanelCtrl
     /// <summary>Called by the panel's appearance animation.</summary>
     public void showAd()
     {
-        if (!AdsBridge.HasAds) return;
+        if (!AdsBridge.HasAds || StageFlow.PanelLeft(Host)) return;
         AdsBridge.AdStep(withRectangle);
     }
 }
@@ -158,7 +158,7 @@ public sealed class GameOverPanelCtrl : PanelCtrl
     public void showAd()
     {
         Host.Log.Info("AdManager showAd called.");
-        if (!AdsBridge.HasAds) return;
+        if (!AdsBridge.HasAds || StageFlow.PanelLeft(Host)) return;
         AdsBridge.AdStep(true);
     }
 

@@ -59,6 +59,8 @@ public sealed class SystemUIManager : SingletonComponent<SystemUIManager>
     private IEnumerator StageSequence(int stage)
     {
         AdsBridge.HideBanner();
+        // a fresh stage never starts under the centre box, however the last screen left it
+        AdsBridge.HideRectangle();
         yield return FadeOut();
         var load = Host.Screens.LoadAsync(GameApp.MainScreen);
         yield return load;
@@ -116,4 +118,16 @@ public static class StageFlow
     }
 
     public static void StageSelect(GameHost host) => SystemUIManager.Instance?.gotoSelectWithFade();
+
+    /// <summary>The player has left the main screen's result panel before its advertisements came: a
+    /// transition is under way, or the stage select covers the screen (opened from the panel, or from
+    /// the menu while the stage's ending was still playing out). Its advertisement step is skipped, so
+    /// neither the centre box nor an interstitial lands over the stage select or the next stage.</summary>
+    public static bool PanelLeft(GameHost host)
+    {
+        if (!SystemUIManager.Exists || SystemUIManager.Instance is not { } ui) return false;
+        bool left = ui.IsTransitioning || ui.stageSelectPanel.IsShown;
+        if (left) host.Log.Info("result panel left before its advertisements: none shown");
+        return left;
+    }
 }

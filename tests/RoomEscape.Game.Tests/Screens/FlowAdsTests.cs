@@ -61,6 +61,41 @@ public class FlowAdsTests
         Assert.True(Rectangle(g));
     }
 
+    // the player leaves a result panel before its advertisement step: from the panel at once, or from the
+    // menu while the stage's ending still plays out (the game over then opens under the stage select)
+    [Theory]
+    [InlineData("GameOverStageSelect")]
+    [InlineData("ClearStageSelect")]
+    [InlineData("MenuStageSelect")]
+    [InlineData("GameOverRetry")]
+    public void Leaving_before_the_advertisements_keeps_them_off_the_next_screen(string button)
+    {
+        var g = AdsGame.Boot();
+        g.Advance(1f);
+        // the curtain's game over comes 0.5 s after the tap; a panel's advertisement step 0.5 s (clear)
+        // or 0.6 s (game over) after it opens
+        if (button == "MenuStageSelect") { g.Tap("CurtainR"); g.Tap("menuBtn"); }
+        else if (button.StartsWith("Clear")) g.Manager.crntStage!.stageClear();
+        else g.Manager.crntStage!.gameOver(0);
+        if (button != "MenuStageSelect") g.Advance(0.45f);
+        g.Tap(button);
+        g.Advance(2f);
+        g.Settle();
+        Assert.False(Rectangle(g));
+        Assert.Equal(0, g.Ads().crntCount);
+        if (button == "GameOverRetry")
+        {
+            Assert.False(Banner(g));
+            g.Tap("CurtainR"); // the fresh stage is there to play
+            return;
+        }
+        Assert.True(g.Shown("StageSelectPanel"));
+        Assert.Same(g.Host.Require("StageBtn0"), g.Host.Pointer.HitTest(g.Host.ScreenPointOf(g.Host.Require("StageBtn0"))));
+        g.TapAndSettle("StageBtn0");
+        Assert.False(Rectangle(g));
+        Assert.False(Banner(g));
+    }
+
     // stage, REVIEWED stored, result panels already counted (2 = an interstitial is due), prompt expected
     [Theory]
     [InlineData(4, false, 0, false)]
