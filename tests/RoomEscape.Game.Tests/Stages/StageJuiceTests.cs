@@ -132,6 +132,27 @@ public class StageJuiceTests() : StageTest<StageJuice>(18)
         Assert.Equal(3, g.SoundCount("tanse")); // every door tap, open and shut
     }
 
+    [Fact]
+    public void The_open_lower_door_takes_the_empty_can_with_its_own_can_still_inside()
+    {
+        var g = Start();
+        g.Tap("ClosetTopBtn");
+        g.Tap("ClosetBottomBtn");
+        g.Take("CanClosed1");
+        g.ToRoom(1);
+        DrinkForAnEmptyCan(g);
+        g.ToRoom(0);
+        Assert.True(g.Obj("CanClosed2").ActiveInHierarchy);
+        Drop(g, StageJuice.ID_CAN_OPENED, "ClosetBottomBtn");
+        Assert.True(Stage(g).IsStable);
+        Assert.True(g.Obj("DummyCan").ActiveSelf);
+        Assert.Empty(g.ItemIds);
+        g.Take("CanClosed0");
+        g.Take("CanClosed2");
+        g.Advance(3f);
+        Assert.False(g.Shown("GameOverPanel"));
+    }
+
     [Theory]
     [InlineData(StageJuice.ID_CAN_OPENED, "Brother")]
     [InlineData(StageJuice.ID_CAN_CLOSED, "TempLegZone")]
