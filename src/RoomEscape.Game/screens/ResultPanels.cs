@@ -83,6 +83,8 @@ public sealed class ClearPanelCtrl : PanelCtrl
     {
         if (!AdsBridge.HasAds) return;
         if (AdsBridge.CanShowInste || Host.Settings.GetInt(ProgressKeys.Reviewed, 0) != 0 || Stage < 5) return;
+        // the one-time prompt is not used up under a stage select the player already went to
+        if (StageFlow.PanelLeft(Host)) return;
         withRectangle = false;
         Host.Settings.SetInt(ProgressKeys.Reviewed, 1);
         Invoke(ShowReview, 2f);

@@ -96,6 +96,19 @@ public class FlowAdsTests
         Assert.False(Banner(g));
     }
 
+    [Fact]
+    public void A_clear_under_the_stage_select_keeps_the_review_prompt_for_later()
+    {
+        var g = AdsGame.Boot();
+        g.Manager.UseStageIndexForTests(5);
+        g.Tap("menuBtn");
+        g.Tap("MenuStageSelect");
+        g.Manager.crntStage!.stageClear(); // a clear the stage's animation still brings
+        g.Advance(2.5f);
+        Assert.False(g.Store.HasKey(ProgressKeys.Reviewed));
+        Assert.False(g.Shown("ReviewPanel"));
+    }
+
     // stage, REVIEWED stored, result panels already counted (2 = an interstitial is due), prompt expected
     [Theory]
     [InlineData(4, false, 0, false)]
