@@ -140,6 +140,38 @@ public class StageTakusanTests() : StageTest<StageTakusan>(10)
     }
 
     [Fact]
+    public void Hands_full_of_removers_the_key_stays_on_its_hook_until_one_goes_into_the_poster()
+    {
+        var g = Start();
+        GetTheHammer(g);
+        BreakTheJar(g);
+        // each blow at the broken jar brings a remover back: four fill the hands beside the hammer
+        for (int i = 0; i < 4; i++)
+        {
+            g.Take("PinRemover");
+            Drop(g, StageTakusan.ID_HAMMER, "Jar");
+            g.Advance(1.5f);
+        }
+        Assert.Equal(5, g.ItemIds.Length);
+        Drop(g, StageTakusan.ID_PINREMOVER, "Pin");
+        g.Advance(1.8f);
+        Drop(g, StageTakusan.ID_HAMMER, "Jar");
+        g.Advance(1.5f);
+        g.Take("PinRemover"); // full again
+        g.Tap("Key");
+        Assert.True(g.Shown("NoGetItemPanel"));
+        g.Tap("NoGetItemClose");
+        Assert.True(g.Obj("Key").GetComponent<Image>()!.Enabled); // still there to take
+        Drop(g, StageTakusan.ID_PINREMOVER, "Poster"); // a spare remover into the poster frees a hand
+        g.Advance(1.8f);
+        g.Take("Key");
+        Assert.Contains(StageTakusan.ID_KEY, g.ItemIds);
+        g.ToRoom(0);
+        Drop(g, StageTakusan.ID_KEY, "DoorClosed");
+        WalkOut(g);
+    }
+
+    [Fact]
     public void The_cupboard_opens_and_closes_and_wrong_items_stay()
     {
         var g = Start();
