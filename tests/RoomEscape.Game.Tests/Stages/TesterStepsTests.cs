@@ -85,6 +85,17 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
               + string.Concat(Enumerable.Repeat("tap:squareButton,", 9)) + string.Concat(Enumerable.Repeat("tap:crossButton,", 4))
               + "wait:2,tap:key,Got,tap:LBtn,drag:Slot1>doorClose,tap:doorOpen", true },
         { 13, "tap:closetLowerBtn,tap:scissors,Got,drag:Slot0>balloon,wait:2.5", false },
+        // the game over still comes with the key in hand, or the door already open (which it then keeps shut)
+        { 8, "tap:RBtn,tap:dustsArrayBtn[20],Got,tap:dustsArrayBtn[23],Got,tap:dustsArrayBtn[24],Got,tap:dustsArrayBtn[25],Got,tap:LBtn,"
+             + "drag:Slot0>dustboxBtn,wait:1,tap:RBtn,tap:key_item,Got,tap:dustsArrayBtn[11],Got,tap:LBtn,drag:Slot4>dustboxBtn,wait:0.5,tap:doorBtn,wait:3", false },
+        { 10, "tap:RBtn,tap:broomBtn,Got,tap:LBtn,drag:Slot0>underSofaBtn,wait:2,tap:hammerBtn,Got,tap:RBtn,drag:Slot0>jarBtn,wait:1.6,"
+              + "tap:pinRemoverBtn,Got,drag:Slot1>posterBtn,wait:2,tap:key_item,Got,tap:LBtn,drag:Slot1>doorBtn,drag:Slot0>hibiBtn,tap:doorBtn,wait:2.5", false },
+        { 12, "tap:ryuckBtn,Got,tap:ryuckBtn,Got,drag:Slot1>catBtn,wait:1,tap:cushionBtn,wait:1,tap:key_item,Got,drag:Slot1>doorBtn,"
+              + "drag:Slot0>catBtn,wait:1,tap:doorBtn,wait:4", false },
+        { 13, "tap:closetLowerBtn,tap:scissors,Got,tap:RBtn,tap:passLockBtn,"
+              + string.Concat(Enumerable.Repeat("tap:circleButton,", 6)) + string.Concat(Enumerable.Repeat("tap:triangleButton,", 2))
+              + string.Concat(Enumerable.Repeat("tap:squareButton,", 9)) + string.Concat(Enumerable.Repeat("tap:crossButton,", 4))
+              + "wait:2,tap:key,Got,tap:LBtn,drag:Slot0>balloon,tap:doorClose,wait:2.5", false },
     };
 
     [Theory, MemberData(nameof(CodeNamedRoutes))]
@@ -93,12 +104,16 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         var g = GameDriver.Stage(stage);
         Play(g, route.Replace("Got", Got).Split(','));
         Assert.Equal(0, g.Log.Count("tester step skipped"));
+        if (route.Contains("tap:key")) // the key was really taken: it is carried or it opened the door
+            Assert.True(g.ItemIds.Contains(0) || g.Manager.crntStage!.GameObject.GetComponentInChildren<LockedDoor>(includeInactive: true)!.IsOpen);
         Assert.Equal(clears, g.Shown("ClearPanel"));
         Assert.Equal(!clears, g.Shown("GameOverPanel"));
     }
 
-    [Fact]
-    public void Tester_steps_read_the_drawn_code_of_the_house_plant_room_and_clear_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // with the key in hand, both curtains drawn still end the play
+    public void Tester_steps_read_the_drawn_code_of_the_house_plant_room_and_clear_it(bool clears)
     {
         var g = GameDriver.Stage(9);
         var stage = (StageKanyo)g.Manager.crntStage!;
@@ -108,10 +123,12 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         var presses = code.Sum() == 0 ? new[] { 10, 0, 0, 0 } : code;
         var steps = new List<string> { "tap:curtain_L_Btn", "tap:curtain_L_Btn", "tap:curtain_R_Btn", "tap:curtain_R_Btn", "tap:RBtn", "tap:passLockBtn" };
         for (int s = 0; s < 4; s++) steps.AddRange(Enumerable.Repeat("tap:" + buttons[s], presses[s]));
-        steps.AddRange(["wait:2", "tap:closetTopBtn", "tap:key_item", Got, "drag:Slot0>doorBtn", "tap:doorBtn"]);
+        steps.AddRange(["wait:2", "tap:closetTopBtn", "tap:key_item", Got]);
+        steps.AddRange(clears ? ["drag:Slot0>doorBtn", "tap:doorBtn"] : ["tap:LBtn", "tap:curtain_L_Btn", "tap:curtain_R_Btn", "wait:3.5"]);
         Play(g, steps);
         Assert.Equal(0, g.Log.Count("tester step skipped"));
-        Assert.True(g.Shown("ClearPanel"));
+        Assert.Equal(clears, g.Shown("ClearPanel"));
+        Assert.Equal(!clears, g.Shown("GameOverPanel"));
     }
 
     private static void Play(GameDriver g, IReadOnlyList<string> steps)
