@@ -100,4 +100,25 @@ public class StageBondTests() : StageTest<StageBond>(22)
         g.Tap("StartBtn");
         Assert.Throws<InvalidOperationException>(() => g.Tap("StartBtn"));
     }
+
+    // the brick is taken at once after the pour, or left lying
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quick_player_moves_on_while_the_glue_still_spreads(bool brick)
+    {
+        var g = Start();
+        g.Take("Bond");
+        Drop(g, StageBond.ID_BOND, "BondPool");
+        if (brick) g.Take("Renga");   // no wait after the pour
+        g.Tap("StartBtn");
+        Assert.False(g.Obj("StartBtn").ActiveSelf);
+        g.Advance(0.05f);
+        Assert.Equal(brick ? "MissRenga" : "Clear", Stage(g).animator.CurrentStateName);
+        Assert.True(g.Obj("BondpoolImage").GetComponent<Image>()!.Enabled);
+        Assert.Equal(1f, g.Obj("BondpoolImage").Rect.LocalScale.X, 0.01f);   // full size, not caught mid-spread
+        Assert.False(g.Obj("GlueSpot").ActiveSelf);
+        if (brick) GameOverComes(g, 6.3f, 0.5f);
+        else ClearComes(g, 5.0f, 0.5f);
+    }
 }
