@@ -90,4 +90,33 @@ public class StageKaidanTests() : StageTest<StageKaidan>(25)
         Assert.Equal(0f, Alpha(g, "LotionItem"));
         Assert.Throws<InvalidOperationException>(() => g.Tap("LotionItem"));
     }
+
+    // steps poured one right after the other, and start tapped at once after the last pour
+    [Theory]
+    [InlineData(new[] { "TrapPosUpper" }, true)]
+    [InlineData(new[] { "TrapPosBottom" }, false)]
+    [InlineData(new[] { "TrapPosBottom", "TrapPosUpper" }, true)]
+    [InlineData(new[] { "TrapPosUpper", "TrapPosBottom" }, true)]
+    [InlineData(new[] { "TrapPosUpper", "TrapPosUpper" }, true)]
+    public void A_quick_player_pours_and_starts_while_the_lotion_still_spreads(string[] steps, bool cleared)
+    {
+        var g = Start();
+        TakeLotion(g, steps.Length);
+        foreach (var step in steps) Drop(g, StageKaidan.ID_LOTION, step);   // no wait between
+        Assert.Empty(g.ItemIds);
+        g.Tap("StartBtn");
+        Assert.False(g.Obj("StartBtn").ActiveSelf);
+        g.Advance(0.05f);
+        Assert.Equal(cleared ? "Defeat" : "SlipLow", Stage(g).stage8anim.CurrentStateName);
+        foreach (var (step, puddle, mark) in new[] { ("TrapPosUpper", "PuddleUpper", "MarkUpper"), ("TrapPosBottom", "PuddleBottom", "MarkBottom") })
+        {
+            bool poured = steps.Contains(step);
+            Assert.Equal(poured, g.Obj(puddle).ActiveSelf);
+            Assert.Equal(!poured, g.Obj(mark).ActiveSelf);
+            if (poured) Assert.Equal(0.75f, g.Obj(puddle).Rect.LocalScale.X, 0.01f);   // spread, not caught mid-pour
+        }
+        if (cleared) ClearComes(g, 5.4f, 0.5f);
+        else GameOverComes(g, 6.8f, 0.5f);
+        Assert.Equal(cleared ? "Defeat" : "SlipLow", Stage(g).stage8anim.CurrentStateName);
+    }
 }
