@@ -100,10 +100,16 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         { 14, "tap:RBtn,tap:cutter,Got,drag:Slot0>cardBoardClose,tap:apple0,Got,tap:apple1,Got,tap:apple2,Got,tap:apple3,Got,tap:apple4,Got,tap:LBtn,drag:Slot0>brotherHungry,wait:1.2,drag:Slot0>brotherHungry,wait:1.2,drag:Slot0>brotherHungry,wait:1.2,drag:Slot0>brotherHungry,wait:1.2,drag:Slot0>brotherHungry,wait:1.2,"
               + "tap:key,Got,drag:Slot0>doorClose,tap:doorOpen", true },
         { 14, "tap:RBtn,tap:jouro,Got,drag:Slot0>plantSet,wait:3.5", false },
+        // the plant still ends it with the door open
+        { 14, "tap:RBtn,tap:cutter,Got,drag:Slot0>cardBoardClose,tap:apple0,Got,tap:apple1,Got,tap:apple2,Got,tap:apple3,Got,tap:apple4,Got,tap:LBtn,drag:Slot0>brotherHungry,wait:1.2,drag:Slot0>brotherHungry,wait:1.2,drag:Slot0>brotherHungry,wait:1.2,drag:Slot0>brotherHungry,wait:1.2,drag:Slot0>brotherHungry,wait:1.2,"
+              + "tap:key,Got,drag:Slot0>doorClose,tap:RBtn,tap:jouro,Got,drag:Slot0>plantSet,tap:LBtn,tap:doorOpen,wait:3.5", false },
         // the kitchen sink: the water turned off by a tap on it
         { 15, "tap:jouroItem,Got,drag:Slot0>waterBtn,wait:1.5,Got,tap:water,tap:RBtn,drag:Slot0>plantWithered,wait:1.2,"
               + "tap:key,Got,drag:Slot0>doorClose,tap:doorOpen", true },
         { 15, "tap:jouroItem,Got,drag:Slot0>waterBtn,wait:1.5,Got,wait:5.5", false },
+        // the water left running floods the kitchen with the door already open
+        { 15, "tap:jouroItem,Got,drag:Slot0>waterBtn,wait:1.5,Got,tap:RBtn,drag:Slot0>plantWithered,wait:1.2,"
+              + "tap:key,Got,drag:Slot0>doorClose,wait:3.5", false },
         // the toy cars: the first taken, one put back and taken again
         { 16, "tap:carGreen,Got,tap:carBlue,Got,drag:Slot1>carDropCollision,tap:startBtn,wait:2.3,tap:key,Got,drag:Slot1>doorClose,tap:doorOpen", true },
         { 16, "tap:carGreen,Got,drag:Slot0>carDropCollision,tap:startBtn,wait:3.5", false },
@@ -112,6 +118,9 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
               + "tap:fanMoving,tap:fanMoving,wait:1.5,tap:RBtn,tap:key,Got,drag:Slot0>doorClose,tap:doorOpen", true },
         { 17, "tap:cutterTrap,wait:5", false },
         { 17, "tap:fanMoving,wait:6", false },
+        // with the key in hand the fan turned from 1 over 2 to off
+        { 17, "tap:cutterItem,Got,tap:RBtn,drag:Slot0>cardboardClosed,tap:driver,Got,drag:Slot0>lockBoard,tap:LBtn,"
+              + "tap:fanMoving,tap:fanMoving,wait:1.5,tap:RBtn,tap:key,Got,tap:LBtn,tap:fanMoving,tap:fanMoving,wait:6", false },
         // the juice room: an empty can under the leg before its can is taken
         { 18, "tap:closetTopBtn,tap:can1,Got,tap:RBtn,drag:Slot0>brotherBtn,wait:2,Got,tap:LBtn,drag:Slot0>tempLegZone,"
               + "tap:can0,Got,tap:closetBottomBtn,tap:can2,Got,tap:RBtn,drag:Slot0>brotherBtn,wait:2,Got,drag:Slot0>brotherBtn,wait:4,"
