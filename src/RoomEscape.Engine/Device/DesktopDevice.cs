@@ -72,6 +72,12 @@ public sealed class DesktopDevice : IDevice
             log.Info($"Opened {target}");
             return true;
         }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            // a machine without a desktop opener: one line, the player loses only the page
+            log.Warn($"Could not open {target}: {info.FileName} could not be started ({ex.Message}).");
+            return false;
+        }
         catch (Exception ex)
         {
             log.Error($"Could not open {target}.", ex);

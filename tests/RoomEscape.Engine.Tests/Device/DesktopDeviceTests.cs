@@ -60,9 +60,18 @@ public class DesktopDeviceTests
     }
 
     [Fact]
-    public void A_failing_opener_is_logged_and_reported()
+    public void A_missing_opener_is_one_warning_and_reported()
     {
         var (device, _, log) = Make(_ => throw new Win32Exception(2, "No such file or directory"));
+        Assert.False(device.OpenUrl("https://example.invalid/"));
+        Assert.True(log.Contains(LogLevel.Warn, "Could not open https://example.invalid/: xdg-open could not be started"));
+        Assert.False(log.Contains(LogLevel.Error, "Could not open"));
+    }
+
+    [Fact]
+    public void Another_failure_of_the_opener_is_an_error_and_reported()
+    {
+        var (device, _, log) = Make(_ => throw new InvalidOperationException("broken"));
         Assert.False(device.OpenUrl("https://example.invalid/"));
         Assert.True(log.Contains(LogLevel.Error, "Could not open https://example.invalid/"));
     }
