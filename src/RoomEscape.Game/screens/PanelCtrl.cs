@@ -32,6 +32,28 @@ public abstract class PanelCtrl : Component
         else if (touch.Reaches(GameObject)) hidePanel();
     }
 
+    /// <summary>For testers' steps: the shown object that an open panel knows by this member name
+    /// ("closeBtn", "retryBtn"), the top-most panel first.</summary>
+    public static GameObject? FindShownMember(GameHost host, string member)
+    {
+        var panels = host.RootsInDrawOrder()
+            .SelectMany(r => r.GetComponentsInChildren<PanelCtrl>())
+            .Where(p => p.IsShown).Reverse();
+        foreach (var panel in panels)
+        {
+            var prop = panel.GetType().GetProperty(member, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+            if (prop == null || !Attribute.IsDefined(prop, typeof(RefAttribute)) || prop.GetIndexParameters().Length > 0) continue;
+            var o = prop.GetValue(panel) switch
+            {
+                GameObject g => g,
+                Component c when c.IsAlive() => c.GameObject,
+                _ => null,
+            };
+            if (o is { ActiveInHierarchy: true }) return o;
+        }
+        return null;
+    }
+
     protected static void PlaySE([SoundKey] string key)
     {
         if (AudioManager.Exists) AudioManager.Instance?.playSE(key);

@@ -10,7 +10,7 @@ namespace RoomEscape.Game.Screens;
 /// "tap:Name", "drag:From>To" (an inventory slot is "Slot0".."Slot4"), "wait:Seconds", from when the start-up
 /// loads and fades have settled. Names are looked up
 /// in the current stage first, then anywhere (a shown object before hidden namesakes), then among the
-/// stage's room objects by the names its code gives them. A step whose object cannot be found is logged
+/// open panels' buttons by their member names (top-most panel first), then among the stage's room objects by the names its code gives them. A step whose object cannot be found is logged
 /// and skipped.
 /// </summary>
 public sealed class TesterScript : Component
@@ -96,6 +96,8 @@ public sealed class TesterScript : Component
         // a shown object before its hidden namesakes (every stage's lock panel has a "LockCircle")
         var o = stage?.GameObject.FindDescendants(name).FirstOrDefault(d => d.ActiveInHierarchy)
                 ?? (name.Contains('/') ? Host.Find(name) : Host.FindActive(name))
+                // an open panel's button by its member name: the got-item panel's "closeBtn"
+                ?? PanelCtrl.FindShownMember(Host, name)
                 ?? stage?.FindRoomObject(name);
         return o is { ActiveInHierarchy: true } ? Host.Camera.WorldToScreen(o.Rect.WorldCenter) : null;
     }

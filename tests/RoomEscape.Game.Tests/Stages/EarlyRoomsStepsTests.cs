@@ -6,7 +6,7 @@ namespace RoomEscape.Game.Tests.Stages;
 /// their code gives the objects.</summary>
 public class EarlyRoomsStepsTests
 {
-    private const string Got = "tap:GetItemClose";
+    private const string Got = "tap:closeBtn";
 
     private static string Times(string step, int n) => string.Concat(Enumerable.Repeat(step + ",", n));
 
@@ -63,5 +63,18 @@ public class EarlyRoomsStepsTests
         g.Advance(1f);
         Assert.Equal(clears, g.Shown("ClearPanel"));
         Assert.Equal(!clears, g.Shown("GameOverPanel"));
+    }
+
+    [Fact]
+    public void Steps_name_an_open_panel_s_buttons_by_their_member_names()
+    {
+        // the got-item panel's closeBtn, then the game-over panel's retryBtn
+        var g = GameDriver.Stage(7);
+        TesterScript.Start(g.Host, ["tap:remocon", "tap:closeBtn", "drag:Slot0>televisionCaster", "wait:1", "tap:retryBtn", "wait:1", "tap:remocon"], 0);
+        g.Advance(6f);
+        Assert.Equal(0, g.Log.Count("tester step skipped"));
+        Assert.False(g.Shown("GameOverPanel"));
+        Assert.True(g.Shown("GetItemPanel")); // the fresh play's remote
+        Assert.Equal(new[] { StageTv.ID_REMOCON }, g.ItemIds);
     }
 }

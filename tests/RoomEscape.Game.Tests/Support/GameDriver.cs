@@ -58,6 +58,7 @@ public sealed class GameDriver
         var stage = StageManager.Exists ? Manager.crntStage : null;
         var inStage = stage?.GameObject.FindDescendants(name);
         return inStage?.FirstOrDefault(o => o.ActiveInHierarchy) ?? inStage?.FirstOrDefault()
+               ?? (name.Contains('/') ? null : PanelCtrl.FindShownMember(Host, name))
                ?? stage?.FindRoomObject(name)
                ?? (name.Contains('/') ? null : Host.FindActive(name))
                ?? Host.Require(name);
