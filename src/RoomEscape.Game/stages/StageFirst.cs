@@ -33,7 +33,7 @@ public sealed class StageFirst : StageBase
     protected override void Rules(StageRules on)
     {
         on.Tap(key.Button).Do(TakeKey);
-        on.Tap(curtainR.Button).Do(curtainR.Toggle).Do(HideHints)
+        on.Tap(curtainR.Button).Do(curtainR.Toggle).Do(HideHints).Do(HoldTouches)
             .After(0.1f, () => playSE(SoundKey.ShowMedusa), realTime: true)
             .After(0.5f, () => gameOver(0), realTime: true);
     }
@@ -45,6 +45,9 @@ public sealed class StageFirst : StageBase
         tapHand.SetActive(false);
         StartDragHint();
     }
+
+    /// <summary>The burglar is out: no door and no second pull of the curtain before the game over comes.</summary>
+    private static void HoldTouches() => OverRayManager.Instance?.EnableTouchScreen(false);
 
     private void HideHints()
     {

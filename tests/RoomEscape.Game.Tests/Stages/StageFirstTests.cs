@@ -82,6 +82,24 @@ public class StageFirstTests() : StageTest<StageFirst>(0)
     }
 
     [Fact]
+    public void Once_the_right_curtain_is_pulled_the_open_door_and_the_curtain_wait_for_the_game_over()
+    {
+        var g = GameDriver.Stage(0);
+        g.Tap("Key");
+        g.Tap("GetItemClose");
+        g.DragItem(0, "DoorClosed");
+        g.Tap("CurtainR");
+        Assert.Throws<InvalidOperationException>(() => g.Tap("DoorOpen"));
+        Assert.Throws<InvalidOperationException>(() => g.Tap("CurtainR"));
+        g.Advance(0.6f);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.False(g.Shown("ClearPanel"));
+        Assert.False(g.Store.HasKey(ProgressKeys.Clear(0)));
+        Assert.Equal(1, g.Log.Count("gameOver:0 called"));
+        Assert.True(g.Obj("CurtainR").GetComponent<Animator>()!.GetBool("IsOpen"));
+    }
+
+    [Fact]
     public void Left_curtain_only_opens_and_closes()
     {
         var g = GameDriver.Stage(0);

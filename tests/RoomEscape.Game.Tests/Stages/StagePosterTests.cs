@@ -137,6 +137,21 @@ public class StagePosterTests() : StageTest<StagePoster>(1)
     }
 
     [Theory]
+    [InlineData("DrawerTop")]
+    [InlineData("DrawerBottom")]
+    public void The_front_of_a_drawer_with_a_thing_in_it_still_shuts_it(string front)
+    {
+        // what lies in the drawer does not cover the middle of its front
+        var g = Start();
+        g.ToRoom(1);
+        g.Tap(front);
+        g.Tap(front);
+        Assert.False(g.Obj(front + "Open").ActiveSelf);
+        Assert.Empty(g.ItemIds);
+        Assert.Equal(2, g.SoundCount("tanse"));
+    }
+
+    [Theory]
     [InlineData("Poster")]
     [InlineData("DoorClosed")]
     public void The_thumbtack_anywhere_but_the_balloon_stays_in_the_inventory(string target)
