@@ -46,8 +46,15 @@ public sealed class StageFirst : StageBase
         StartDragHint();
     }
 
-    /// <summary>The burglar is out: no door and no second pull of the curtain before the game over comes.</summary>
-    private static void HoldTouches() => OverRayManager.Instance?.EnableTouchScreen(false);
+    /// <summary>The burglar is out: no way through the door and no second pull of the curtain before the
+    /// game over comes (the menu and the hints stay at hand).</summary>
+    private void HoldTouches()
+    {
+        TakesTaps(curtainR, false);
+        TakesTaps(door.doorClosed, false);
+        TakesTaps(door.doorOpen, false);
+        if (key.IsAlive()) TakesTaps(key, false);
+    }
 
     private void HideHints()
     {

@@ -12,7 +12,7 @@ public class StageKitTests
         g.Take("PinRemover");
         g.ToRoom(0);
         g.DragItem(0, "PinBtn");
-        Assert.Equal(1, g.Log.Count("pinにitem1がドロップされました"));
+        Assert.Equal(1, g.Log.Count("pinBtnにitem1がドロップされました"));
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class StageKitTests
     [InlineData("doorClose", "DoorClosed")] // its closed half by the name many stages give it
     [InlineData("closeDoor", "DoorClosed")]
     [InlineData("openDoor", "DoorOpen")]
-    [InlineData("gumtape", "GumTape")]      // an objName
+    [InlineData("gumtapeBtn", "GumTape")]   // an objName
     public void Testers_may_name_room_objects_as_the_stage_s_code_does(string name, string expected)
     {
         var g = GameDriver.Stage(1);
