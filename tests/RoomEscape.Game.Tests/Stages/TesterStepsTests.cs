@@ -182,6 +182,17 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         Assert.Equal(!clears, g.Shown("GameOverPanel"));
     }
 
+    [Fact]
+    public void Steps_press_a_shown_panels_buttons_by_the_panels_names_for_them()
+    {
+        // the tutorial opens over the first room; every panel has a closeBtn, the shown one is pressed
+        var g = GameDriver.Stage(0, skipTutorial: false);
+        Play(g, ["tap:againBtn", "tap:closeBtn", "tap:key", "tap:closeBtn", "drag:Slot0>doorClose", "tap:doorOpen"]);
+        Assert.Equal(0, g.Log.Count("tester step skipped"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.TutorialDone));
+        Assert.True(g.Shown("ClearPanel"));
+    }
+
     private static void Play(GameDriver g, IReadOnlyList<string> steps)
     {
         TesterScript.Start(g.Host, steps, 0);
