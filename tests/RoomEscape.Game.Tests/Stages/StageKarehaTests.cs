@@ -26,7 +26,6 @@ public class StageKarehaTests() : StageTest<StageKareha>(4)
         g.Advance(1.1f);
         g.Take("Scissors");
         g.ToRoom(1);
-        Assert.Throws<InvalidOperationException>(() => g.Tap("KarehaPadlock")); // the rope is in the way
         Drop(g, StageKareha.ID_SCISSORS, "Rope");
         Assert.False(g.Obj("Rope").ActiveSelf);
         Assert.Equal(1, g.SoundCount("hasami"));
@@ -136,5 +135,34 @@ public class StageKarehaTests() : StageTest<StageKareha>(4)
         Assert.False(key.GetComponent<Image>()!.RaycastTarget);
         Assert.Throws<InvalidOperationException>(() => g.Tap("KarehaKey"));
         Assert.Empty(g.ItemIds);
+    }
+
+    [Fact]
+    public void The_lock_opens_before_the_rope_is_cut_but_the_rope_keeps_the_key_in()
+    {
+        var g = Start();
+        g.ToRoom(1);
+        g.Tap("passLockBtn");
+        Assert.True(g.Shown("KarehaLockPanel"));
+        // entered wrong, then right: circle 3, triangle 1, square 4, cross 2
+        for (int i = 0; i < 5; i++) g.Tap("circleButton");
+        g.Tap("triangleButton");
+        for (int i = 0; i < 4; i++) g.Tap("squareButton");
+        for (int i = 0; i < 2; i++) g.Tap("crossButton");
+        Assert.True(g.Obj("KarehaPadlock").ActiveSelf);
+        for (int i = 0; i < 8; i++) g.Tap("circleButton");
+        Assert.False(g.Obj("KarehaPadlock").ActiveSelf);
+        g.Advance(1.6f);
+        Assert.False(g.Shown("KarehaLockPanel"));
+        Assert.Throws<InvalidOperationException>(() => g.Tap("key")); // behind the rope still
+        g.ToRoom(0);
+        g.Tap("cusion");
+        g.Advance(1.1f);
+        g.Take("scissors");
+        g.ToRoom(1);
+        Drop(g, StageKareha.ID_SCISSORS, "ropeSealed");
+        g.Advance(1f);
+        g.Take("key");
+        Assert.Equal(new[] { StageKareha.ID_KEY }, g.ItemIds);
     }
 }
