@@ -18,7 +18,7 @@ public class EarlyRoomsStepsTests
              + "wait:2,tap:key,Got,tap:LBtn,drag:Slot0>doorClose,tap:doorOpen", true },
         { 4, "tap:RBtn,tap:RBtn,tap:houkiItem,Got,drag:Slot0>leavesLeft,wait:4", false },
         { 4, "tap:RBtn,tap:RBtn,tap:houkiItem,Got,drag:Slot0>leavesRight,wait:4", false },
-        { 5, "tap:RBtn,tap:scissors,Got,wait:8,tap:key,Got,tap:LBtn,drag:Slot1>doorClose,tap:doorOpen", true },
+        { 5, "tap:RBtn,tap:scissors,Got,wait:4,tap:key,Got,tap:LBtn,drag:Slot1>doorClose,tap:doorOpen", true },
         { 5, "tap:RBtn,tap:scissors,Got,tap:LBtn,drag:Slot0>ropeTrap,wait:3", false },
         { 6, "tap:magicHand,Got,drag:Slot0>gumTape,wait:2,Got,drag:Slot0>key,wait:2,Got,drag:Slot1>doorClose,tap:doorOpen", true },
         { 6, "tap:key,wait:3", false },

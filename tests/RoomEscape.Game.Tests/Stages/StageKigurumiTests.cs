@@ -11,7 +11,7 @@ public class StageKigurumiTests() : StageTest<StageKigurumi>(5)
     {
         g.ToRoom(1);
         g.Take("KiguScissors"); // harmless
-        g.Advance(7.6f);
+        g.Advance(4.6f);
         g.Take("Key");
         g.ToRoom(0);
         g.DragItem(g.Manager.SlotOf(StageKigurumi.ID_SCISSORS), "DoorClosed"); // the door takes only the key
@@ -36,7 +36,7 @@ public class StageKigurumiTests() : StageTest<StageKigurumi>(5)
         g.ToRoom(1);
         Assert.False(g.Obj("Key").ActiveSelf); // the figure still holds it
         g.Take("KiguScissors"); // harmless
-        g.Advance(7.6f);
+        g.Advance(4.6f);
         Assert.True(g.Obj("RabbitFallen").ActiveSelf);
         Assert.False(g.Obj("Rabbit").GetComponent<Animator>()!.Enabled);
         g.Take("Key");
@@ -79,7 +79,7 @@ public class StageKigurumiTests() : StageTest<StageKigurumi>(5)
     {
         var g = Start();
         g.ToRoom(1);
-        g.Advance(7.6f);
+        g.Advance(4.6f);
         g.Take("Key");
         g.ToRoom(0);
         g.DragItem(0, "RopeTrap");
