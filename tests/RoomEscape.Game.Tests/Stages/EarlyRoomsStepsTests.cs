@@ -2,8 +2,8 @@ using RoomEscape.Game.Screens;
 
 namespace RoomEscape.Game.Tests.Stages;
 
-/// <summary>Tester steps play the dead-leaves, rabbit-costume, mirror and television rooms by the names
-/// their code gives the objects.</summary>
+/// <summary>Tester steps play the tutorial, poster, tree, balloon, dead-leaves, rabbit-costume, mirror and
+/// television rooms by the names their code gives the objects.</summary>
 public class EarlyRoomsStepsTests
 {
     private const string Got = "tap:closeBtn";
@@ -12,6 +12,21 @@ public class EarlyRoomsStepsTests
 
     public static TheoryData<int, string, bool> Routes => new()
     {
+        // the tutorial room; its right curtain ends it with the key in hand too
+        { 0, "tap:key,Got,drag:Slot0>doorClose,tap:doorOpen", true },
+        { 0, "tap:key,Got,tap:curtainLong_LBtn,tap:curtainLong_RBtn,wait:1", false },
+        // the poster room: the tape on the thumbtack or on the poster
+        { 1, "tap:RBtn,tap:topDrawerBtn,tap:pinRemoverBtn,Got,tap:bottomDrawerBtn,tap:gumtapeBtn,Got,tap:LBtn,drag:Slot1>pinBtn,"
+             + "drag:Slot0>pinBtn,wait:1,Got,drag:Slot0>baloonBtn,wait:1.5,tap:key_item,Got,drag:Slot0>doorBtn,tap:doorBtn", true },
+        { 1, "tap:RBtn,tap:bottomDrawerBtn,tap:gumtapeBtn,Got,tap:topDrawerBtn,tap:pinRemoverBtn,Got,tap:LBtn,drag:Slot0>posterBtn,"
+             + "drag:Slot0>pinBtn,wait:1,Got,drag:Slot0>baloonBtn,wait:1.5,tap:key_item,Got,drag:Slot0>doorBtn,tap:doorBtn", true },
+        { 1, "tap:RBtn,tap:topDrawerBtn,tap:pinRemoverBtn,Got,tap:LBtn,drag:Slot0>pinBtn,wait:3", false },
+        // the tree room: the friend at the foot of the tree or on the key, or the ball at the tree
+        { 2, "tap:RBtn,tap:curtainLong_RBtn,wait:0.5,tap:mobBtn,Got,tap:LBtn,drag:Slot0>katagurumaAreaBtn,wait:2.5,Got,drag:Slot0>doorBtn,tap:doorBtn", true },
+        { 2, "tap:ballBtn,Got,drag:Slot0>ballAreaBtn,wait:6", false },
+        // the balloon room: the friend on the boy, or both balloons
+        { 3, "tap:RBtn,tap:curtainLong_RBtn,wait:0.5,tap:mobBtn,Got,tap:LBtn,drag:Slot0>playerBtn,wait:2,Got,drag:Slot0>doorBtn,tap:doorBtn", true },
+        { 3, "tap:RBtn,tap:balloonL,Got,tap:balloonR,Got,tap:LBtn,drag:Slot0>playerBtn,drag:Slot0>playerBtn,wait:2.5,Got,wait:5", false },
         { 4, "tap:cusion,wait:1.2,tap:scissors,Got,tap:RBtn,drag:Slot0>ropeSealed,wait:2,tap:RBtn,tap:houkiItem,Got,tap:LBtn,tap:LBtn,"
              + "drag:Slot0>remocon,wait:2,tap:remocon,Got,tap:RBtn,tap:RBtn,drag:Slot0>televisionCaster,tap:LBtn,tap:passLockBtn,"
              + Times("tap:circleButton", 3) + Times("tap:triangleButton", 1) + Times("tap:squareButton", 4) + Times("tap:crossButton", 2)

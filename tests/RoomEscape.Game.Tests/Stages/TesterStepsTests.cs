@@ -63,23 +63,10 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
 
     public static TheoryData<int, string, bool> CodeNamedRoutes => new()
     {
-        // the tutorial room; its right curtain ends it with the key in hand too
-        { 0, "tap:key,Got,drag:Slot0>doorClose,tap:doorOpen", true },
-        { 0, "tap:key,Got,tap:curtainLong_LBtn,tap:curtainLong_RBtn,wait:1", false },
-        // the poster room: the tape on the thumbtack or on the poster
-        { 1, "tap:RBtn,tap:topDrawerBtn,tap:pinRemoverBtn,Got,tap:bottomDrawerBtn,tap:gumtapeBtn,Got,tap:LBtn,drag:Slot1>pinBtn,"
-             + "drag:Slot0>pinBtn,wait:1,Got,drag:Slot0>baloonBtn,wait:1.5,tap:key_item,Got,drag:Slot0>doorBtn,tap:doorBtn", true },
-        { 1, "tap:RBtn,tap:bottomDrawerBtn,tap:gumtapeBtn,Got,tap:topDrawerBtn,tap:pinRemoverBtn,Got,tap:LBtn,drag:Slot0>posterBtn,"
-             + "drag:Slot0>pinBtn,wait:1,Got,drag:Slot0>baloonBtn,wait:1.5,tap:key_item,Got,drag:Slot0>doorBtn,tap:doorBtn", true },
-        { 1, "tap:RBtn,tap:topDrawerBtn,tap:pinRemoverBtn,Got,tap:LBtn,drag:Slot0>pinBtn,wait:3", false },
-        // the tree room: the friend at the foot of the tree or on the key; the ball on the key even once it is ours
-        { 2, "tap:RBtn,tap:curtainLong_RBtn,wait:0.5,tap:mobBtn,Got,tap:LBtn,drag:Slot0>katagurumaAreaBtn,wait:2.5,Got,drag:Slot0>doorBtn,tap:doorBtn", true },
+        // the tree room: the ball thrown where the key was, once the shoulder ride has brought it (the key has
+        // left the tree, so the drop lands on the crown), and the door then out of reach
         { 2, "tap:ballBtn,Got,tap:RBtn,tap:curtainLong_RBtn,wait:0.5,tap:mobBtn,Got,tap:LBtn,drag:Slot1>key_item,wait:2.5,Got,"
-             + "drag:Slot0>key_item,drag:Slot1>doorBtn,wait:6", false },
-        { 2, "tap:ballBtn,Got,drag:Slot0>ballAreaBtn,wait:6", false },
-        // the balloon room: the friend on the boy, or both balloons
-        { 3, "tap:RBtn,tap:curtainLong_RBtn,wait:0.5,tap:mobBtn,Got,tap:LBtn,drag:Slot0>playerBtn,wait:2,Got,drag:Slot0>doorBtn,tap:doorBtn", true },
-        { 3, "tap:RBtn,tap:balloonL,Got,tap:balloonR,Got,tap:LBtn,drag:Slot0>playerBtn,drag:Slot0>playerBtn,wait:2.5,Got,wait:5", false },
+             + "drag:Slot0>key_item,drag:Slot1>doorBtn,tap:doorBtn,wait:6", false },
         // the rubbish room: five piles fill the hands (one kitchen), four go in the dust box; the four
         // piles over the key fill them again, one more goes, then the key
         { 8, "tap:dustsArrayBtn[0],Got,tap:dustsArrayBtn[1],Got,tap:dustsArrayBtn[2],Got,tap:dustsArrayBtn[3],Got,tap:dustsArrayBtn[4],Got,"
