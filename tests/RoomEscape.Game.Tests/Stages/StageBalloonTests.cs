@@ -138,6 +138,7 @@ public class StageBalloonTests() : StageTest<StageBalloon>(3)
         g.Tap("CurtainR");
         g.Advance(0.4f);
         Assert.True(silhouette.ActiveSelf);
+        Assert.True(g.Obj("CurtainR").GetComponent<Animator>()!.GetBool("IsOpenWithSil")); // it opens on the silhouette
         Assert.Equal(new Color(0, 0, 0, 1), silhouette.GetComponent<Image>()!.Color);
         g.TapPart("CurtainR", 0.5f, 0.92f); // the friend stands in front of the opened curtain: close it at the top
         g.Advance(0.4f);
