@@ -165,4 +165,29 @@ public class StageKarehaTests() : StageTest<StageKareha>(4)
         g.Take("key");
         Assert.Equal(new[] { StageKareha.ID_KEY }, g.ItemIds);
     }
+
+    [Fact]
+    public void Sweeping_the_leaves_with_the_key_in_hand_still_ends_it()
+    {
+        // the code is fixed: a player who knows it skips the television and keeps the broom
+        var g = Start();
+        g.Tap("cusion");
+        g.Advance(1.1f);
+        g.Take("scissors");
+        g.ToRoom(1);
+        Drop(g, StageKareha.ID_SCISSORS, "ropeSealed");
+        g.Advance(1f);
+        g.Tap("passLockBtn");
+        for (int i = 0; i < 3; i++) g.Tap("circleButton");
+        g.Tap("triangleButton");
+        for (int i = 0; i < 4; i++) g.Tap("squareButton");
+        for (int i = 0; i < 2; i++) g.Tap("crossButton");
+        g.Advance(1.6f);
+        g.Take("key");
+        g.ToRoom(2);
+        g.Take("houkiItem");
+        Drop(g, StageKareha.ID_HOUKI, "leavesRight");
+        GameOverComes(g, 2.3f, 0.3f);
+        Assert.Equal(new[] { StageKareha.ID_KEY }, g.ItemIds);
+    }
 }

@@ -92,14 +92,46 @@ public class StageTvTests() : StageTest<StageTv>(7)
     [InlineData(StageTv.ID_SCISSORS, "TvTree")]
     [InlineData(StageTv.ID_SCISSORS, "TvSet")]
     [InlineData(StageTv.ID_SCISSORS, "DoorClosed")]
+    [InlineData(StageTv.ID_SAW, "TvBalloon")]
+    [InlineData(StageTv.ID_HAMMER, "TvTree")]
+    [InlineData(StageTv.ID_SAW, "TvCrack")]
+    [InlineData(StageTv.ID_REMOCON, "TvBalloon")]
     public void A_tool_only_works_on_its_own_target(int id, string target)
     {
         var g = Start();
-        g.Take("TvScissors");
-        if (target == "TvTree") g.ToRoom(1);
+        var tool = new Dictionary<int, string> { [StageTv.ID_SCISSORS] = "scissors", [StageTv.ID_SAW] = "saw", [StageTv.ID_HAMMER] = "hammer", [StageTv.ID_REMOCON] = "remocon" }[id];
+        g.ToRoom(id is StageTv.ID_SAW or StageTv.ID_HAMMER ? 1 : 0);
+        g.Take(tool);
+        g.ToRoom(target is "TvSet" or "DoorClosed" ? 0 : 1);
         Drop(g, id, target);
         Assert.Equal(new[] { id }, g.ItemIds);
         Assert.False(g.Shown("GameOverPanel"));
+        Assert.Equal(0, g.SoundCount("hasami"));
+    }
+
+    [Fact]
+    public void Every_item_held_fills_the_hands_and_the_remote_still_ends_it_with_the_key_in_hand()
+    {
+        var g = Start();
+        g.Take("scissors");
+        g.Take("remocon");
+        g.ToRoom(1);
+        g.Take("saw");
+        g.Take("hammer");
+        // the code can be set before the tools uncover it
+        g.Tap("passLockBtn");
+        for (int i = 0; i < 7; i++) g.Tap("circleButton");
+        for (int i = 0; i < 2; i++) g.Tap("triangleButton");
+        for (int i = 0; i < 5; i++) g.Tap("squareButton");
+        g.Advance(1.6f);
+        g.Take("key");
+        Assert.Equal(new[] { StageTv.ID_SCISSORS, StageTv.ID_REMOCON, StageTv.ID_SAW, StageTv.ID_HAMMER, StageTv.ID_KEY }, g.ItemIds);
+        Assert.False(g.Manager.CanGetItem);
+        Assert.False(g.Shown("NoGetItemPanel"));
+        g.ToRoom(0);
+        Drop(g, StageTv.ID_REMOCON, "televisionCaster");
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.Equal(1, g.Store.GetInt(ProgressKeys.GameOver(7, 0)));
     }
 
     [Fact]
