@@ -79,4 +79,20 @@ public class StageSenakaTests() : StageTest<StageSenaka>(6)
         Assert.False(g.Obj("DoorOpen").ActiveSelf);
         Assert.Equal(new[] { StageSenaka.ID_MAGICHAND }, g.ItemIds);
     }
+
+    [Fact]
+    public void The_reacher_on_the_cardboard_box_the_key_lies_in_fetches_it()
+    {
+        // the hint sends the reacher to the box: its lower corner takes it as the key does
+        var g = Start();
+        g.Take("magicHand");
+        var box = g.Obj("KeyBox").Rect;
+        var corner = g.Host.Camera.WorldToScreen(System.Numerics.Vector2.Transform(
+            box.LocalMin + new System.Numerics.Vector2(box.Size.X * 0.85f, box.Size.Y * 0.15f), box.WorldMatrix));
+        Assert.Same(g.Obj("key"), g.Host.Pointer.HitTest(corner));
+        g.Host.DragBetween(g.Host.ScreenPointOf(g.Manager.itemBtns[0].GameObject), corner);
+        g.Advance(0.9f);
+        Assert.Equal(new[] { StageSenaka.ID_KEY }, g.ItemIds);
+        Assert.True(g.Obj("KeyBox").ActiveSelf); // the box stays
+    }
 }
