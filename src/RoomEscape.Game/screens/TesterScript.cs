@@ -11,7 +11,8 @@ namespace RoomEscape.Game.Screens;
 /// loads and fades have settled. Names are looked up
 /// in the current stage first, then anywhere (a shown object before hidden namesakes), then among the
 /// open panels' buttons by their member names (top-most panel first), then among the stage's room objects by the names its code gives them. A step whose object cannot be found is logged
-/// and skipped.
+/// and skipped. A step touches the middle of its object, or, when something stands in front of the middle,
+/// a part of it that a finger could reach.
 /// </summary>
 public sealed class TesterScript : Component
 {
@@ -99,6 +100,30 @@ public sealed class TesterScript : Component
                 // an open panel's button by its member name: the got-item panel's "closeBtn"
                 ?? PanelCtrl.FindShownMember(Host, name)
                 ?? stage?.FindRoomObject(name);
-        return o is { ActiveInHierarchy: true } ? Host.Camera.WorldToScreen(o.Rect.WorldCenter) : null;
+        if (o is not { ActiveInHierarchy: true }) return null;
+        // as a finger would: on a part of the object that shows, when something stands in front of its middle
+        // (the friend in front of an opened curtain)
+        return Host.Pointer.TouchPointOf(o) ?? FreePart(o) ?? Host.Camera.WorldToScreen(o.Rect.WorldCenter);
+    }
+
+    /// <summary>A point of the object, on a finer grid than the quarters, where a touch reaches it.</summary>
+    private Vector2? FreePart(GameObject o)
+    {
+        var r = o.Rect;
+        for (float fy = 0.05f; fy < 1f; fy += 0.1f)
+            for (float fx = 0.1f; fx < 1f; fx += 0.2f)
+            {
+                var p = Host.Camera.WorldToScreen(Vector2.Transform(r.LocalMin + r.Size * new Vector2(fx, fy), r.WorldMatrix));
+                if (Handler(Host.Pointer.HitTest(p)) == o) return p;
+            }
+        return null;
+    }
+
+    /// <summary>What a tap on this hit would be handled by: the nearest object up from it that takes taps.</summary>
+    private static GameObject? Handler(GameObject? hit)
+    {
+        for (; hit != null; hit = hit.Parent)
+            if (hit.Components.Any(c => c is IPointerClickHandler)) return hit;
+        return null;
     }
 }

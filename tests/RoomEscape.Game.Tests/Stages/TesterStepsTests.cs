@@ -180,6 +180,22 @@ public class TesterStepsTests() : StageTest<StageLotion>(26)
         Assert.True(g.Shown("ClearPanel"));
     }
 
+    [Theory]
+    [InlineData(2, StageTree.ID_MOB)]
+    [InlineData(3, StageBalloon.ID_MOB)]
+    public void A_step_closes_an_opened_curtain_on_the_part_the_friend_in_front_leaves_free(int stage, int friend)
+    {
+        var g = GameDriver.Stage(stage);
+        var curtain = (LongCurtain)g.Manager.crntStage!.GetType().GetProperty("curtainR")!.GetValue(g.Manager.crntStage)!;
+        Play(g, ["tap:RBtn", "tap:curtainLong_RBtn", "wait:0.5", "tap:curtainLong_RBtn", "wait:0.5"]);
+        Assert.False(curtain.IsOpen);
+        Assert.Empty(g.ItemIds);
+        Play(g, ["tap:curtainLong_RBtn", "wait:0.5", "tap:mobBtn", "tap:closeBtn", "tap:curtainLong_RBtn", "wait:0.5"]);
+        Assert.False(curtain.IsOpen);
+        Assert.Equal(new[] { friend }, g.ItemIds);
+        Assert.Equal(0, g.Log.Count("tester step skipped"));
+    }
+
     private static void Play(GameDriver g, IReadOnlyList<string> steps)
     {
         TesterScript.Start(g.Host, steps, 0);
