@@ -86,4 +86,22 @@ public class StageKigurumiTests() : StageTest<StageKigurumi>(5)
         Assert.Equal(new[] { StageKigurumi.ID_KEY }, g.ItemIds);
         Assert.True(g.Obj("RopeTrap").ActiveSelf);
     }
+
+    [Fact]
+    public void Cutting_the_rope_with_the_door_already_open_still_ends_it_and_the_door_waits()
+    {
+        var g = Start();
+        g.ToRoom(1);
+        g.Take("scissors");
+        g.Advance(4.6f);
+        g.Take("key");
+        g.ToRoom(0);
+        Drop(g, StageKigurumi.ID_KEY, "doorClose");
+        Drop(g, StageKigurumi.ID_SCISSORS, "ropeTrap");
+        g.Advance(0.5f);
+        Assert.Throws<InvalidOperationException>(() => g.Tap("doorOpen")); // the medusa holds every touch
+        GameOverComes(g, 1.8f, 0.4f);
+        Assert.False(g.Shown("ClearPanel"));
+        Assert.False(g.Store.HasKey(ProgressKeys.Clear(5)));
+    }
 }
