@@ -100,4 +100,50 @@ public sealed class CommandLineTests
         Assert.Equal(("Pim/Title", true), (parsed!.Screen, parsed.Debug));
         Assert.False(Parse("").Options!.Debug);
     }
+
+    [Fact]
+    public void Paths_the_game_cannot_use_are_refused_before_anything_runs()
+    {
+        var dir = Directory.CreateTempSubdirectory("cli-paths").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "a file");
+            File.WriteAllText(file, "");
+            var broken = Path.Combine(dir, "broken.yaml");
+            File.WriteAllText(broken, "simulation: {videoReady: [\n  bad");
+            var good = Path.Combine(dir, "good ads.yaml");
+            File.WriteAllText(good, "simulation: {videoReady: false}\n");
+
+            (string[] Args, string? Error)[] cases =
+            [
+                (["--data-dir", ""], "--data-dir: \"\" is not a folder; give the path of a folder, e.g. --data-dir /tmp/room-escape-test"),
+                (["--data-dir", Path.Combine(dir, "new folder")], null),
+                (["--screenshot", ""], "--screenshot: \"\" is not a path"),
+                (["--screenshot", dir], $"--screenshot: \"{dir}\" is a folder; give a file name, e.g. shot.png"),
+                (["--screenshot", Path.Combine(file, "x.png")], $"--screenshot: \"{Path.Combine(file, "x.png")}\" cannot be made: {file} is a file"),
+                (["--screenshot", Path.Combine(dir, "not yet", "x.png")], null),
+                (["--shots", file], $"--shots: \"{file}\" is a file; give a folder"),
+                (["--shots", ""], "--shots: \"\" is not a path"),
+                (["--ads-settings", Path.Combine(dir, "none.yaml")], $"--ads-settings: \"{Path.Combine(dir, "none.yaml")}\" is not a file; give a YAML file of advertising settings, e.g. one holding simulation: {{videoReady: false}}"),
+                (["--ads-settings", dir], $"--ads-settings: \"{dir}\" is not a file; give a YAML file of advertising settings, e.g. one holding simulation: {{videoReady: false}}"),
+                (["--ads-settings", broken], $"--ads-settings: {broken}: line 3: While parsing a flow sequence, did not find expected ',' or ']'."),
+                (["--ads-settings", good], null),
+            ];
+            foreach (var (args, error) in cases)
+            {
+                var facts = new CommandLineFacts { Stages = () => EightStages, ScreenNames = () => Screens };
+                DesktopOptions? parsed = null;
+                var result = new DesktopCommandLine(facts, o => { parsed = o; return 0; }).Parse(args);
+                var errors = DesktopCommandLine.ErrorLines(result);
+                if (error == null)
+                {
+                    Assert.Empty(errors);
+                    Assert.Equal(0, result.Invoke());
+                    Assert.NotNull(parsed);
+                }
+                else Assert.Equal(error, Assert.Single(errors));
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using RoomEscape.Game.Ads;
 
 namespace RoomEscape.Desktop.Platform;
 
@@ -34,6 +35,23 @@ internal sealed record DesktopOptions
         if (w < 64 || h < 64 || w > 16384 || h > 16384) return false;
         size = (w, h);
         return true;
+    }
+
+    /// <summary>Why a path the game is to write (a file, or a folder when <paramref name="folder"/>) cannot be
+    /// used, found before anything is rendered; null when it can be tried.</summary>
+    public static string? OutputPathProblem(string text, bool folder)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return "is not a path";
+        var full = Path.GetFullPath(text);
+        if (!folder && (Directory.Exists(full) || text.EndsWith('/'))) return "is a folder; give a file name, e.g. shot.png";
+        if (folder && File.Exists(full)) return "is a file; give a folder";
+        // the folders on the way are made when missing, but none of them may be a file
+        for (var up = Path.GetDirectoryName(full); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            if (Directory.Exists(up)) return null;
+            if (File.Exists(up)) return $"cannot be made: {up} is a file";
+        }
+        return null;
     }
 
     /// <summary>Only absolute http and https addresses are accepted for the promotion server.</summary>
@@ -87,14 +105,29 @@ internal sealed class DesktopCommandLine
         lang = new Option<string?>("--lang") { Description = "Language of the game's text (default: the system's)", HelpName = "ja|zh|en" };
         OneOf(lang, "a language of the game", "ja", "zh", "en");
         dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and saved progress", HelpName = "DIR" };
+        Check(dataDir, text => !string.IsNullOrWhiteSpace(text), "is not a folder", "give the path of a folder, e.g. --data-dir /tmp/room-escape-test");
         promo = new Option<string?>("--promo-server") { Description = "Base address of the cross-promotion server", HelpName = "URL" };
         Check(promo, text => DesktopOptions.TryParseServer(text, out _), "is not a server address", "use an absolute http:// or https:// address without a user name or password");
         adsSettings = new Option<string?>("--ads-settings") { Description = "For testers: a file of advertising settings over the shipped ones (network, failures, video)", HelpName = "FILE" };
+        // a tester's file is read now: a typo in its name or its text would otherwise run the game on the shipped settings
+        adsSettings.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (path == null) return;
+            if (!File.Exists(path))
+            {
+                r.AddError($"--ads-settings: \"{path}\" is not a file; give a YAML file of advertising settings, e.g. one holding simulation: {{videoReady: false}}");
+                return;
+            }
+            try { _ = AdsSettings.Load(path, new AdsSettings()); }
+            catch (InvalidDataException e) { r.AddError($"--ads-settings: {e.Message}"); }
+        });
         offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         debug = new Option<bool>("--debug") { Description = "For testers: debug buttons on the titles (progress shortcuts; one deletes every saved setting)" };
         window = new Option<string?>("--window") { Description = "Window size in pixels, e.g. 540x960", HelpName = "WxH" };
         Check(window, text => DesktopOptions.TryParseWindow(text, out _), "is not a window size", "use WIDTHxHEIGHT with both sides from 64 to 16384, e.g. 540x960");
         screenshot = new Option<string?>("--screenshot") { Description = "Render some frames, save the canvas as PNG to FILE and exit", HelpName = "FILE" };
+        OutputPath(screenshot, folder: false);
         frames = new Option<int>("--frames")
         {
             Description = "Frames to render before the screenshot",
@@ -136,6 +169,7 @@ internal sealed class DesktopCommandLine
             Description = "For testers: render every stage at its start and every panel and screen, in en, ja and zh (only --lang's when given), into DIR with an index.html; fails when a label's text does not fit its box",
             HelpName = "DIR",
         };
+        OutputPath(shots, folder: true);
 
         Root = new RootCommand($"{GameApp.Title}: an escape-the-room puzzle game. The mouse stands for the finger (Tab and Enter play without it); Esc opens the menu, M mutes, F11 toggles full screen, F12 saves a picture.")
         {
@@ -216,6 +250,13 @@ internal sealed class DesktopCommandLine
         }
         return parts.Count == 1 ? parts[0] : string.Join(", ", parts[..^1]) + " and " + parts[^1];
     }
+
+    private static void OutputPath(Option<string?> option, bool folder) =>
+        option.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text != null && DesktopOptions.OutputPathProblem(text, folder) is { } problem) r.AddError($"{option.Name}: \"{text}\" {problem}");
+        });
 
     private static void OneOf(Option<string?> option, string what, params string[] allowed) =>
         Check(option, allowed.Contains, $"is not {what}", $"use {string.Join(", ", allowed[..^1])} or {allowed[^1]}");

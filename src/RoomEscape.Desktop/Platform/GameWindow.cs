@@ -139,7 +139,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 // the peak of the run is taken before the tester's picture is read back and encoded (a few
                 // MiB a player never spends)
                 if (screenshot != null && frame >= frames) stats.PlayPeakRssMiB = FrameStats.PeakRssMiB();
-                int? exitCode = screenshot != null && frame >= frames ? SaveCanvas(screenshot, lb, fbw, fbh) : null;
+                int? exitCode = screenshot != null && frame >= frames ? SaveScreenshot(screenshot, frames, lb, fbw, fbh) : null;
                 if (_pictureDue) SavePictureForPlayer(host, lb, fbw, fbh);
                 Raylib.EndDrawing();
                 var afterSwap = work.Elapsed;
@@ -258,6 +258,23 @@ internal sealed unsafe class GameWindow : IDisposable
         }
     }
 
+    /// <summary>--screenshot's picture; a file that cannot be written is one line and exit code 1.</summary>
+    private int SaveScreenshot(string file, int frames, Letterbox lb, int fbw, int fbh)
+    {
+        try
+        {
+            int code = SaveCanvas(file, lb, fbw, fbh);
+            if (code == Program.ExitBlankFrame)
+                Console.Error.WriteLine($"blank frame: the picture after {frames} frames is a single colour (a fade or a screen load may still be under way; try more --frames)");
+            return code;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--screenshot: cannot save {file}: {ex.Message}");
+            return Program.ExitError;
+        }
+    }
+
     /// <summary>Reads the canvas (bars excluded) back from the framebuffer and saves it as PNG.
     /// Returns 3 when the picture is a single colour.</summary>
     internal int SaveCanvas(string file, Letterbox lb, int fbw, int fbh, bool blankIsError = true)
@@ -288,12 +305,7 @@ internal sealed unsafe class GameWindow : IDisposable
             using (var stream = File.Create(full))
                 data.SaveTo(stream);
             _log.Info($"saved {w}×{h} canvas to {full}");
-            if (single && blankIsError)
-            {
-                Console.Error.WriteLine("blank frame");
-                return 3;
-            }
-            return 0;
+            return single && blankIsError ? Program.ExitBlankFrame : 0;
         }
         finally
         {
