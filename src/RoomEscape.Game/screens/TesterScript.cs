@@ -12,7 +12,8 @@ namespace RoomEscape.Game.Screens;
 /// in the current stage first, then anywhere (a shown object before hidden namesakes), then among the
 /// open panels' buttons by their member names (top-most panel first), then among the stage's room objects by the names its code gives them. A step whose object cannot be found is logged
 /// and skipped. A step touches the middle of its object, or, when something stands in front of the middle,
-/// a part of it that a finger could reach.
+/// a part of it that a finger could reach. An object in another room of the stage is walked to first with
+/// the room buttons.
 /// </summary>
 public sealed class TesterScript : Component
 {
@@ -52,6 +53,9 @@ public sealed class TesterScript : Component
             // a slow start (a long first load) may still be fading in, and so may a retry or next stage tapped
             // by an earlier step: no tap may land on the cover
             for (float t = 0; verb != "wait" && Busy() && t < 10f; t += Host.Clock.DeltaTime) yield return null;
+            // a step naming an object of another room walks there first with the room buttons, as a player would
+            if (verb == "tap") foreach (var _ in WalkToRoomOf(arg)) yield return null;
+            else if (verb == "drag" && Split(arg, '>') is var (_, target)) foreach (var _ in WalkToRoomOf(target)) yield return null;
             switch (verb)
             {
                 case "wait":
@@ -81,6 +85,34 @@ public sealed class TesterScript : Component
         }
     }
 
+    /// <summary>Taps the next- or previous-room button until the room holding the named object is in view
+    /// (0.3 s per tap); stops when a tap changes nothing (a panel in the way).</summary>
+    private IEnumerable<object?> WalkToRoomOf(string name)
+    {
+        var sm = StageManager.Exists ? StageManager.Instance : null;
+        var stage = sm?.crntStage;
+        if (sm == null || stage == null || stage.rooms.Count < 2 || Find(name) is not { ActiveInHierarchy: true } o) yield break;
+        int room = stage.rooms.FindIndex(r => r != null && InSubtree(o, r.GameObject));
+        for (int guard = 0; room >= 0 && stage.crntRoomIndex != room && guard < stage.rooms.Count; guard++)
+        {
+            var button = (stage.crntRoomIndex < room ? sm.RBtn : sm.LBtn).GameObject;
+            if (!button.ActiveInHierarchy) yield break;
+            int before = stage.crntRoomIndex;
+            var p = Host.Camera.WorldToScreen(button.Rect.WorldCenter);
+            Host.Pointer.Down(p);
+            yield return null;
+            Host.Pointer.Up(p);
+            for (float t = 0; t < 0.3f; t += Host.Clock.DeltaTime) yield return null;
+            if (stage.crntRoomIndex == before) yield break;
+        }
+    }
+
+    private static bool InSubtree(GameObject o, GameObject root)
+    {
+        for (var g = o; g != null; g = g.Parent) if (g == root) return true;
+        return false;
+    }
+
     private bool Busy() => Host.Screens.IsLoading || FadeLoader.IsRunning(Host)
                            || (SystemUIManager.Exists && SystemUIManager.Instance!.IsTransitioning);
 
@@ -90,16 +122,21 @@ public sealed class TesterScript : Component
         return i < 0 ? (s, "") : (s[..i], s[(i + 1)..]);
     }
 
-    private Vector2? Point(string name)
+    private GameObject? Find(string name)
     {
         var stage = StageManager.Exists ? StageManager.Instance?.crntStage : null;
         // a room object may also be named by its objName ("tap:startBtn"), the name its stage's code uses
         // a shown object before its hidden namesakes (every stage's lock panel has a "LockCircle")
-        var o = stage?.GameObject.FindDescendants(name).FirstOrDefault(d => d.ActiveInHierarchy)
-                ?? (name.Contains('/') ? Host.Find(name) : Host.FindActive(name))
-                // an open panel's button by its member name: the got-item panel's "closeBtn"
-                ?? PanelCtrl.FindShownMember(Host, name)
-                ?? stage?.FindRoomObject(name);
+        return stage?.GameObject.FindDescendants(name).FirstOrDefault(d => d.ActiveInHierarchy)
+               ?? (name.Contains('/') ? Host.Find(name) : Host.FindActive(name))
+               // an open panel's button by its member name: the got-item panel's "closeBtn"
+               ?? PanelCtrl.FindShownMember(Host, name)
+               ?? stage?.FindRoomObject(name);
+    }
+
+    private Vector2? Point(string name)
+    {
+        var o = Find(name);
         if (o is not { ActiveInHierarchy: true }) return null;
         // as a finger would: on a part of the object that shows, when something stands in front of its middle
         // (the friend in front of an opened curtain)

@@ -92,4 +92,32 @@ public class EarlyRoomsStepsTests
         Assert.True(g.Shown("GetItemPanel")); // the fresh play's remote
         Assert.Equal(new[] { StageTv.ID_REMOCON }, g.ItemIds);
     }
+
+    public static TheoryData<int, string, bool> RoutesWithoutRoomButtons => new()
+    {
+        { 4, "tap:cusion,wait:1.2,tap:scissors,Got,drag:Slot0>ropeSealed,wait:2,tap:houkiItem,Got,drag:Slot0>remocon,wait:2,tap:remocon,Got,"
+             + "drag:Slot0>televisionCaster,tap:passLockBtn," + Times("tap:circleButton", 3) + Times("tap:triangleButton", 1)
+             + Times("tap:squareButton", 4) + Times("tap:crossButton", 2) + "wait:2,tap:key,Got,drag:Slot0>doorClose,tap:doorOpen", true },
+        { 4, "tap:houkiItem,Got,drag:Slot0>leavesLeft,wait:4", false },
+        { 5, "tap:scissors,Got,wait:4,tap:key,Got,drag:Slot1>doorClose,tap:doorOpen", true },
+        { 5, "tap:scissors,Got,drag:Slot0>ropeTrap,wait:3", false },
+        { 7, "tap:scissors,Got,tap:remocon,Got,drag:Slot0>balloon,wait:2,tap:saw,Got,drag:Slot1>tree,wait:2,tap:hammer,Got,drag:Slot1>hibi,wait:2,"
+             + "tap:passLockBtn," + Times("tap:circleButton", 7) + Times("tap:triangleButton", 2) + Times("tap:squareButton", 5)
+             + "wait:2,tap:key,Got,drag:Slot1>doorClose,tap:doorOpen", true },
+        { 7, "tap:saw,Got,tap:remocon,Got,drag:Slot1>televisionCaster,wait:1", false },
+    };
+
+    [Theory, MemberData(nameof(RoutesWithoutRoomButtons))]
+    public void A_step_naming_an_object_of_another_room_walks_there_with_the_room_buttons(int stage, string route, bool clears)
+    {
+        var g = GameDriver.Stage(stage);
+        var steps = route.Replace("Got", Got).Split(',', StringSplitOptions.RemoveEmptyEntries);
+        TesterScript.Start(g.Host, steps, 0);
+        // up to two room changes of 0.3 s before a step
+        float time = steps.Sum(s => s.StartsWith("wait:") ? float.Parse(s[5..], System.Globalization.CultureInfo.InvariantCulture) : 1.2f);
+        g.Advance(time + 1f);
+        Assert.Equal(0, g.Log.Count("tester step skipped"));
+        Assert.Equal(clears, g.Shown("ClearPanel"));
+        Assert.Equal(!clears, g.Shown("GameOverPanel"));
+    }
 }
