@@ -50,13 +50,20 @@ public class HeadlessHost : GameHost
     /// <summary>Screen point a finger would press to hit the centre of this object.</summary>
     public Vector2 ScreenPointOf(GameObject o) => Pointer.ScreenPointOf(o);
 
-    /// <summary>Checks that a press at the object's centre reaches it (or something inside it).</summary>
+    /// <summary>Where a finger presses the object: its centre when a press there reaches it (or something
+    /// inside it), unless a part of it that takes taps of its own stands there and the object shows
+    /// elsewhere (the friend before an opened curtain: the curtain is pressed above him).</summary>
     public Vector2 Reach(GameObject o)
     {
         if (!o.ActiveInHierarchy) throw new InvalidOperationException($"{o.Path} is not shown");
         var p = ScreenPointOf(o);
         var hit = Pointer.HitTest(p);
-        for (var h = hit; h != null; h = h.Parent) if (h == o) return p;
+        bool inside = false;
+        for (var h = hit; h != null; h = h.Parent) if (h == o) inside = true;
+        var handler = PointerRouter.HandlerOf<IPointerClickHandler>(hit);
+        if (inside && (handler == o || !o.Components.Any(c => c is IPointerClickHandler))) return p;
+        if (Pointer.TouchPointOf(o) is { } free) return free;
+        if (inside) return p;
         throw new InvalidOperationException($"{o.Path} cannot be reached: {(hit == null ? "nothing takes taps there" : hit.Path + " is on top")}");
     }
 

@@ -73,7 +73,8 @@ public sealed class PointerRouter
     }
 
     /// <summary>A screen point where a tap would be handled by this object (its centre, else a point
-    /// a quarter in from a side or a corner), or none when no touch could reach it.</summary>
+    /// a quarter in from a side or a corner, else one on a finer grid: the top of an opened curtain with
+    /// someone standing before it), or none when no touch could reach it.</summary>
     public Vector2? TouchPointOf(GameObject o)
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return null;
@@ -87,11 +88,11 @@ public sealed class PointerRouter
         return null;
     }
 
-    private static readonly Vector2[] TouchSamples =
+    private static readonly Vector2[] TouchSamples = new Vector2[]
     {
         new(0.5f, 0.5f), new(0.5f, 0.75f), new(0.5f, 0.25f), new(0.25f, 0.5f), new(0.75f, 0.5f),
         new(0.25f, 0.75f), new(0.75f, 0.75f), new(0.25f, 0.25f), new(0.75f, 0.25f),
-    };
+    }.Concat(from y in Enumerable.Range(0, 9) from x in Enumerable.Range(0, 5) select new Vector2(0.1f + 0.2f * x, 0.9f - 0.1f * y)).ToArray(); // not the outermost tenth of a side
 
     // Later in draw order wins, so walk everything and keep the last hit.
     private static void Walk(GameObject o, Vector2 world, ref GameObject? hit)

@@ -140,27 +140,6 @@ public sealed class TesterScript : Component
         if (o is not { ActiveInHierarchy: true }) return null;
         // as a finger would: on a part of the object that shows, when something stands in front of its middle
         // (the friend in front of an opened curtain)
-        return Host.Pointer.TouchPointOf(o) ?? FreePart(o) ?? Host.Camera.WorldToScreen(o.Rect.WorldCenter);
-    }
-
-    /// <summary>A point of the object, on a finer grid than the quarters, where a touch reaches it.</summary>
-    private Vector2? FreePart(GameObject o)
-    {
-        var r = o.Rect;
-        for (float fy = 0.05f; fy < 1f; fy += 0.1f)
-            for (float fx = 0.1f; fx < 1f; fx += 0.2f)
-            {
-                var p = Host.Camera.WorldToScreen(Vector2.Transform(r.LocalMin + r.Size * new Vector2(fx, fy), r.WorldMatrix));
-                if (Handler(Host.Pointer.HitTest(p)) == o) return p;
-            }
-        return null;
-    }
-
-    /// <summary>What a tap on this hit would be handled by: the nearest object up from it that takes taps.</summary>
-    private static GameObject? Handler(GameObject? hit)
-    {
-        for (; hit != null; hit = hit.Parent)
-            if (hit.Components.Any(c => c is IPointerClickHandler)) return hit;
-        return null;
+        return Host.Pointer.TouchPointOf(o) ?? Host.Camera.WorldToScreen(o.Rect.WorldCenter);
     }
 }

@@ -111,6 +111,21 @@ public class StageTreeTests() : StageTest<StageTree>(2)
     }
 
     [Fact]
+    public void The_opened_right_curtain_closes_again_before_the_friend_is_taken()
+    {
+        // he stands before its middle: a press on the curtain lands above him
+        var g = Start();
+        g.ToRoom(1);
+        g.Tap("curtainLong_RBtn");
+        g.Advance(0.5f);
+        g.Tap("curtainLong_RBtn");
+        g.Advance(0.5f);
+        Assert.False(Stage(g).curtainR.IsOpen);
+        Assert.False(g.Obj("Friend").ActiveSelf);
+        Assert.Empty(g.ItemIds);
+    }
+
+    [Fact]
     public void After_the_ride_the_key_cannot_be_had_twice_and_the_ball_still_ends_the_game()
     {
         var g = Start();
