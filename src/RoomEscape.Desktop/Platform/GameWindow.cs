@@ -206,11 +206,18 @@ internal sealed unsafe class GameWindow : IDisposable
             _pressed = false;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.Keys.Press(GameKey.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pictureDue = true;
-        foreach (var (k, key) in PlayKeys)
-            if (Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k)) host.Keys.Press(key);
+        _queued.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
+        _pressedNow.Clear();
+        KeyMap.FromQueue(_queued, Shift, _pressedNow);
+        foreach (var (kind, key) in _pressedNow)
+        {
+            if (kind == KeyMap.Kind.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            else if (kind == KeyMap.Kind.Picture) _pictureDue = true;
+            else host.Keys.Press(key);
+        }
+        foreach (var k in KeyMap.Repeating)
+            if (Raylib.IsKeyPressedRepeat(k) && KeyMap.Game(k, Shift) is { } held) host.Keys.Press(held);
         // a screenshot shows the game, not where the display's pointer happens to rest
         host.Pointer.Hover(!_screenshotRun && Raylib.IsCursorOnScreen() ? pos : null);
         // M by the character typed, so it follows the keyboard layout
@@ -223,20 +230,8 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private static bool Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
-    // keyboard play; Shift turns Tab round
-    private static IEnumerable<(KeyboardKey, GameKey)> PlayKeys
-    {
-        get
-        {
-            yield return (KeyboardKey.Tab, Shift ? GameKey.Previous : GameKey.Next);
-            yield return (KeyboardKey.Up, GameKey.Up);
-            yield return (KeyboardKey.Down, GameKey.Down);
-            yield return (KeyboardKey.Left, GameKey.Left);
-            yield return (KeyboardKey.Right, GameKey.Right);
-            yield return (KeyboardKey.Enter, GameKey.Enter);
-            yield return (KeyboardKey.KpEnter, GameKey.Enter);
-        }
-    }
+    private readonly List<KeyboardKey> _queued = new();
+    private readonly List<(KeyMap.Kind, GameKey)> _pressedNow = new();
 
     /// <summary>F12: the window's picture into the pictures folder, said in the window.</summary>
     private void SavePictureForPlayer(GameHost host, Letterbox lb, int fbw, int fbh)
