@@ -19,6 +19,8 @@ internal sealed unsafe class GameWindow : IDisposable
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
     private readonly ILog _log;
+    private RawClicks? _rawClicks;
+    private readonly ClickLedger _clicks = new();
     private bool _pressed;
     private Vector2 _lastPointer;
 
@@ -40,7 +42,8 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetTargetFPS(screenshot ? 0 : 60);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return new GameWindow(log);
+        // a screenshot run takes no input from the display
+        return new GameWindow(log) { _rawClicks = screenshot ? null : RawClicks.TryOpen(log) };
     }
 
     // The default size is kept unless the monitor is too small for it; then the window takes most of its height.
@@ -189,7 +192,16 @@ internal sealed unsafe class GameWindow : IDisposable
         var mouse = Raylib.GetMousePosition();
         var pos = lb.PixelToScreen(new Vector2(mouse.X * sx, mouse.Y * sy));
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        bool seenPress = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (_rawClicks != null
+            && _clicks.Frame(_rawClicks.Drain(), seenPress, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+            && !_pressed)
+        {
+            // a click that came and went within one frame
+            host.Pointer.Down(pos);
+            host.Pointer.Up(pos);
+        }
+        if (seenPress)
         {
             if (_pressed) host.Pointer.Up(_lastPointer);
             host.Pointer.Down(pos);
@@ -310,6 +322,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _rawClicks?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
