@@ -85,7 +85,7 @@ public sealed class CommandLineTests
         var (defaults, none) = Parse("");
         Assert.Empty(none);
         Assert.Null(defaults!.Stage);
-        Assert.Equal(30, defaults.Frames);
+        Assert.Equal(60, defaults.Frames);
     }
 
     [Fact]

@@ -21,16 +21,23 @@ public sealed class ProcessTests : IDisposable
 
     private string DataDir => Path.Combine(scratch, "data");
 
-    private (int Code, string[] Errors) Game(params string[] args)
+    private (int Code, string[] Errors) Game(params string[] args) => Run(windowed: false, args);
+
+    /// <summary>The game under a virtual display of its own.</summary>
+    private (int Code, string[] Errors) Windowed(params string[] args) => Run(windowed: true, args);
+
+    private (int Code, string[] Errors) Run(bool windowed, string[] args)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "RoomEscape"))
+        var program = Path.Combine(AppContext.BaseDirectory, "RoomEscape");
+        var start = new ProcessStartInfo(windowed ? "xvfb-run" : program)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        if (windowed) { start.ArgumentList.Add("-a"); start.ArgumentList.Add(program); }
         foreach (var a in args) start.ArgumentList.Add(a);
-        // no display, so nothing here ever opens a window; the log goes to the scratch folder
-        start.Environment["DISPLAY"] = "";
+        // without a display nothing opens a window; the log goes to the scratch folder
+        if (!windowed) start.Environment["DISPLAY"] = "";
         start.Environment["WAYLAND_DISPLAY"] = "";
         start.Environment["XDG_STATE_HOME"] = Path.Combine(scratch, "state");
         using var p = Process.Start(start)!;
@@ -102,5 +109,14 @@ public sealed class ProcessTests : IDisposable
 
         // the last one is accepted: the game gets as far as looking for a display
         Assert.Equal(ExitNoDisplay, Game("--stage", last.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir).Code);
+    }
+
+    [Fact]
+    public void A_screenshot_of_a_stage_with_the_frames_left_out_shows_the_stage()
+    {
+        var png = Path.Combine(scratch, "shots", "stage 0.png");
+        var (code, errors) = Windowed("--stage", "0", "--screenshot", png, "--data-dir", DataDir);
+        Assert.True(code == 0, string.Join("\n", errors));
+        Assert.True(new FileInfo(png).Length > 10_000);
     }
 }

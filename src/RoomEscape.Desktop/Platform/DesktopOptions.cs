@@ -14,7 +14,10 @@ internal sealed record DesktopOptions
     public bool Offline { get; init; }
     public (int Width, int Height)? Window { get; init; }
     public string? Screenshot { get; init; }
-    public int Frames { get; init; } = 30;
+    /// <summary>A second of play: a stage's opening fade is over by then.</summary>
+    public const int DefaultFrames = 60;
+
+    public int Frames { get; init; } = DefaultFrames;
     public int? Stage { get; init; }
     public string? Screen { get; init; }
     public string? Show { get; init; }
@@ -131,7 +134,7 @@ internal sealed class DesktopCommandLine
         frames = new Option<int>("--frames")
         {
             Description = "Frames to render before the screenshot",
-            DefaultValueFactory = _ => 30,
+            DefaultValueFactory = _ => DesktopOptions.DefaultFrames,
             HelpName = "N",
             CustomParser = r => WholeNumber(r, 1, MaxFrames, $"use a whole number from 1 to {MaxFrames}") ?? 0,
         };
