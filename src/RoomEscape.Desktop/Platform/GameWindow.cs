@@ -142,7 +142,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 // the peak of the run is taken before the tester's picture is read back and encoded (a few
                 // MiB a player never spends)
                 if (screenshot != null && frame >= frames) stats.PlayPeakRssMiB = FrameStats.PeakRssMiB();
-                int? exitCode = screenshot != null && frame >= frames ? SaveScreenshot(screenshot, frames, lb, fbw, fbh) : null;
+                int? exitCode = screenshot != null && frame >= frames ? SaveScreenshot(host, screenshot, frames, lb, fbw, fbh) : null;
                 if (_pictureDue) SavePictureForPlayer(host, lb, fbw, fbh);
                 Raylib.EndDrawing();
                 var afterSwap = work.Elapsed;
@@ -266,14 +266,18 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>--screenshot's picture; a file that cannot be written is one line and exit code 1.</summary>
-    private int SaveScreenshot(string file, int frames, Letterbox lb, int fbw, int fbh)
+    private int SaveScreenshot(GameHost host, string file, int frames, Letterbox lb, int fbw, int fbh)
     {
         try
         {
             int code = SaveCanvas(file, lb, fbw, fbh);
             if (code == Program.ExitBlankFrame)
                 Console.Error.WriteLine($"blank frame: the picture after {frames} frames is a single colour (a fade or a screen load may still be under way; try more --frames)");
-            return code;
+            // the picture is kept, but it is not what the steps asked for
+            var skipped = TesterScript.Skipped(host);
+            foreach (var step in skipped)
+                Console.Error.WriteLine($"--do: \"{step}\" was skipped: nothing of that name could be touched on \"{host.Screens.CurrentName}\"");
+            return code == 0 && skipped.Count > 0 ? Program.ExitError : code;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RoomEscape.Engine;
 
 namespace RoomEscape.Game.Screens;
@@ -17,6 +18,11 @@ namespace RoomEscape.Game.Screens;
 /// </summary>
 public sealed class TesterScript : Component
 {
+    private static readonly ConditionalWeakTable<GameHost, List<string>> SkippedByHost = new();
+
+    /// <summary>The steps of this host's script that found nothing to touch, in order.</summary>
+    public static IReadOnlyList<string> Skipped(GameHost host) => SkippedByHost.TryGetValue(host, out var list) ? list : [];
+
     public static void Start(GameHost host, IReadOnlyList<string> steps, float startDelay)
     {
         if (steps.Count == 0) return;
@@ -80,6 +86,7 @@ public sealed class TesterScript : Component
                     break;
                 default:
                     Host.Log.Warn("tester step skipped: " + step);
+                    SkippedByHost.GetOrCreateValue(Host).Add(step);
                     break;
             }
         }
