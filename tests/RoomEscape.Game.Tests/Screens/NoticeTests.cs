@@ -62,6 +62,28 @@ public class NoticeTests
         Assert.False(Directory.Exists(dir));
     }
 
+    [Fact]
+    public void The_top_bar_buttons_answer_while_the_note_shows()
+    {
+        var store = new SwitchableStore { SaveProblem = "read-only file system" };
+        var g = GameDriver.Boot(new StartOptions { Stage = 12, Offline = true }, store);
+        g.Advance(2f);
+        Assert.Equal("Main", g.Screen);
+        Assert.True(g.Shown("SaveNoticeCard"));
+        foreach (var button in new[] { "menuBtn", "hintBtn" })
+        {
+            var o = g.Obj(button);
+            var hit = g.Host.Pointer.HitTest(g.Host.Camera.WorldToScreen(o.Rect.WorldCenter));
+            bool reaches = false;
+            for (var h = hit; h != null; h = h.Parent) reaches |= h == o;
+            Assert.True(reaches, $"{button} is covered by {hit?.Path}");
+        }
+        g.TapPart("menuBtn", 0.5f, 0.5f);
+        g.Advance(0.5f);
+        Assert.True(g.Shown("MenuPanel"));
+        Assert.True(g.Shown("SaveNoticeCard"));
+    }
+
     [Theory]
     [InlineData("CloseBtn")]
     [InlineData(null)]
