@@ -40,6 +40,7 @@ public sealed class CommandLineTests
     [InlineData("--promo-server ftp://x", "--promo-server: \"ftp://x\" is not a server address; use an absolute http:// or https:// address without a user name or password")]
     [InlineData("--bogus", "Unrecognized command or argument '--bogus'.")]
     [InlineData("--shots out --stage 3", "--shots: it renders its own screens; leave out --stage")]
+    [InlineData("--frames 5", "--frames: it counts the frames before --screenshot's picture; give --screenshot FILE too")]
     public void A_bad_value_is_one_line_naming_option_value_and_what_is_allowed(string args, string expected)
     {
         var (options, errors) = Parse(args);
@@ -69,7 +70,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Good_values_parse()
     {
-        var (options, errors) = Parse("--stage 19 --frames 5 --lang ja --screen Title --do tap:Key,wait:0.5,drag:Slot0>Door --window 540x960", Enumerable.Range(0, 20).ToArray());
+        var (options, errors) = Parse("--stage 19 --screenshot /tmp/x.png --frames 5 --lang ja --screen Title --do tap:Key,wait:0.5,drag:Slot0>Door --window 540x960", Enumerable.Range(0, 20).ToArray());
         Assert.Empty(errors);
         Assert.Equal(19, options!.Stage);
         Assert.Equal(5, options.Frames);

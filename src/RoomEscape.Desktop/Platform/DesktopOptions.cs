@@ -178,6 +178,15 @@ internal sealed class DesktopCommandLine
         {
             lang, dataDir, promo, adsSettings, offline, window, screenshot, frames, stage, show, script, screen, shots, debug,
         };
+        // without a picture to take the window would simply open, and a script waiting for it to exit would wait for ever
+        Root.Validators.Add(r =>
+        {
+            // (a bad count is said once, by the count's own check)
+            if (r.GetResult(frames) is { Implicit: false } given && r.GetResult(screenshot) is not { Implicit: false }
+                && int.TryParse(given.Tokens.Count > 0 ? given.Tokens[^1].Value : "", NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                && n is >= 1 and <= MaxFrames)
+                r.AddError("--frames: it counts the frames before --screenshot's picture; give --screenshot FILE too");
+        });
         Root.Validators.Add(r =>
         {
             if (r.GetValue(shots) == null) return;
