@@ -115,19 +115,11 @@ public abstract partial class StageBase
         owners.AddRange(GameObject.GetComponentsInChildren<Component>(includeInactive: true)
             .Where(c => c.GetType().Namespace == typeof(Stages.Props.KitchenSet).Namespace));
         foreach (var owner in owners)
-            foreach (var p in owner.GetType().GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-            {
-                if (!string.Equals(p.Name, member, StringComparison.OrdinalIgnoreCase) || p.GetIndexParameters().Length > 0) continue;
-                if (!Attribute.IsDefined(p, typeof(RefAttribute))) continue;
-                var value = p.GetValue(owner);
-                if (index >= 0) value = value is System.Collections.IList list && index < list.Count ? list[index] : null;
-                switch (value)
-                {
-                    case GameObject o: return o;
-                    case Component c when c.IsAlive(): return c.GameObject;
-                    case RectTransform r: return r.GameObject;
-                }
-            }
+        {
+            var value = RefMembers.Value(owner, member);
+            if (index >= 0) value = value is System.Collections.IList list && index < list.Count ? list[index] : null;
+            if (RefMembers.ObjectOf(value) is { } o) return o;
+        }
         return null;
     }
 

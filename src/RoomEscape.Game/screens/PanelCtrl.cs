@@ -40,17 +40,7 @@ public abstract class PanelCtrl : Component
             .SelectMany(r => r.GetComponentsInChildren<PanelCtrl>())
             .Where(p => p.IsShown).Reverse();
         foreach (var panel in panels)
-        {
-            var prop = panel.GetType().GetProperty(member, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
-            if (prop == null || !Attribute.IsDefined(prop, typeof(RefAttribute)) || prop.GetIndexParameters().Length > 0) continue;
-            var o = prop.GetValue(panel) switch
-            {
-                GameObject g => g,
-                Component c when c.IsAlive() => c.GameObject,
-                _ => null,
-            };
-            if (o is { ActiveInHierarchy: true }) return o;
-        }
+            if (RefMembers.ObjectOf(RefMembers.Value(panel, member)) is { ActiveInHierarchy: true } o) return o;
         return null;
     }
 
