@@ -58,8 +58,7 @@ public class HeadlessHost : GameHost
         if (!o.ActiveInHierarchy) throw new InvalidOperationException($"{o.Path} is not shown");
         var p = ScreenPointOf(o);
         var hit = Pointer.HitTest(p);
-        bool inside = false;
-        for (var h = hit; h != null; h = h.Parent) if (h == o) inside = true;
+        bool inside = hit?.IsWithin(o) == true;
         var handler = PointerRouter.HandlerOf<IPointerClickHandler>(hit);
         if (inside && (handler == o || !o.Components.Any(c => c is IPointerClickHandler))) return p;
         if (Pointer.TouchPointOf(o) is { } free) return free;

@@ -122,7 +122,6 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>Depth-first, in tree (draw) order, self first.</summary>
     /// <summary>Whether this object is <paramref name="root"/> or lies somewhere below it.</summary>
     public bool IsWithin(GameObject root)
     {
@@ -130,6 +129,7 @@ public sealed class GameObject
         return false;
     }
 
+    /// <summary>Depth-first, in tree (draw) order, self first.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()
     {
         var stack = new Stack<GameObject>();

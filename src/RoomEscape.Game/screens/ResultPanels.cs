@@ -228,7 +228,7 @@ public sealed class ResultArtPlacer : Component
     {
         _adPos = Rect.LocalPosition;
         _adScale = Rect.LocalScale.X;
-        for (var o = GameObject.Parent; o != null && _panel == null; o = o.Parent) _panel = o.GetComponent<PanelCtrl>();
+        _panel = GameObject.Parent?.GetComponentInParent<PanelCtrl>();
     }
 
     protected override void OnEnable() => _alone = null;

@@ -99,7 +99,7 @@ public sealed class TesterScript : Component
         var sm = StageManager.Exists ? StageManager.Instance : null;
         var stage = sm?.crntStage;
         if (sm == null || stage == null || stage.rooms.Count < 2 || Find(name) is not { ActiveInHierarchy: true } o) yield break;
-        int room = stage.rooms.FindIndex(r => r != null && InSubtree(o, r.GameObject));
+        int room = stage.rooms.FindIndex(r => r != null && o.IsWithin(r.GameObject));
         for (int guard = 0; room >= 0 && stage.crntRoomIndex != room && guard < stage.rooms.Count; guard++)
         {
             var button = (stage.crntRoomIndex < room ? sm.RBtn : sm.LBtn).GameObject;
@@ -112,12 +112,6 @@ public sealed class TesterScript : Component
             for (float t = 0; t < 0.3f; t += Host.Clock.DeltaTime) yield return null;
             if (stage.crntRoomIndex == before) yield break;
         }
-    }
-
-    private static bool InSubtree(GameObject o, GameObject root)
-    {
-        for (var g = o; g != null; g = g.Parent) if (g == root) return true;
-        return false;
     }
 
     private bool Busy() => Host.Screens.IsLoading || FadeLoader.IsRunning(Host)
