@@ -55,7 +55,9 @@ public sealed class NoKeyDoor : Component
         if (DoorObj.Count < 2) return;
         DoorObj[0].SetActive(false);
         DoorObj[1].SetActive(true);
-        if (GameManager.instance is { } gm) gm.NekoGetFlag = true;
+        if (GameManager.instance is not { } gm) return;
+        gm.NekoGetFlag = true;
+        foreach (var pim in Host.FindObjectsOfType<PimManager>()) pim.ShowCatSeen();
     }
 }
 
@@ -105,10 +107,7 @@ public sealed class PimManager : Component
     public const string CatSeenBool = "CatSeen";
     public const float RestSeconds = 0.8f;
 
-    protected override void Update()
-    {
-        if (GameManager.instance is { NekoGetFlag: true }) GetComponent<Animator>()?.SetBool(CatSeenBool, true);
-    }
+    public void ShowCatSeen() => GetComponent<Animator>()?.SetBool(CatSeenBool, true);
 
     public void TapPim()
     {
